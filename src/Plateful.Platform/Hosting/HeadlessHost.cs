@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Plateful.Platform.Hosting;
+
+/// <summary>
+/// Runs the frame loop without a window or GPU: a fixed frame time, a scripted pointer, as fast as the
+/// machine allows. Tests, bots and benchmarks use it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(int width = 540, int height = 960, float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        Application.isHeadless = true;
+        Screen.SetSize(width, height);
+    }
+
+    public float FrameTime { get; set; }
+
+    /// <summary>The scripted finger 0, in screen pixels (origin bottom left).</summary>
+    public bool PointerDown { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+
+    public void Press(Vector2 position) { PointerDown = true; PointerPosition = position; }
+    public void Move(Vector2 position) => PointerPosition = position;
+    public void Release() => PointerDown = false;
+
+    /// <summary>Presses for one frame at a point and releases on the next (a tap).</summary>
+    public void Tap(Vector2 position)
+    {
+        Press(position);
+        Step();
+        Release();
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Input.SetFinger(0, PointerDown, PointerPosition);
+            Engine.Tick(FrameTime);
+        }
+    }
+
+    /// <summary>Steps until the condition holds or the frame budget is spent; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames until the game quits or <paramref name="frames"/> have run (null: until quit).</summary>
+    public int Run(int? frames)
+    {
+        int n = 0;
+        while (!Application.quitRequested && (frames is null || n < frames))
+        {
+            Step();
+            n++;
+        }
+        Engine.Quit();
+        return n;
+    }
+}

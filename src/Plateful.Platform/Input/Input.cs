@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Plateful.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    /// <summary>Screen pixels, origin at the bottom left (like the usual engines).</summary>
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>
+/// Pointer state of the current frame. The mouse acts as finger 0; hosts feed real touches as well.
+/// Screen positions are pixels with the origin at the bottom left.
+/// </summary>
+public static class Input
+{
+    struct Finger
+    {
+        public bool down, wasDown;
+        public Vector2 position, previous;
+    }
+
+    const int MaxFingers = 10;
+    static readonly Finger[] fingers = new Finger[MaxFingers];
+    static readonly Touch[] touches = new Touch[MaxFingers];
+    static int touchCountValue;
+    static readonly bool[] keysDown = new bool[512], keysPressed = new bool[512];
+
+    public static Vector2 mousePosition => fingers[0].position;
+    public static int touchCount => touchCountValue;
+    public static Touch GetTouch(int index) => touches[index];
+
+    public static bool GetMouseButton(int button) => button == 0 && fingers[0].down;
+    public static bool GetMouseButtonDown(int button) => button == 0 && fingers[0].down && !fingers[0].wasDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !fingers[0].down && fingers[0].wasDown;
+
+    public static bool GetKey(int key) => key is >= 0 and < 512 && keysDown[key];
+    public static bool GetKeyDown(int key) => key is >= 0 and < 512 && keysPressed[key];
+
+    /// <summary>Host side: the state of one finger at the start of this frame.</summary>
+    public static void SetFinger(int fingerId, bool down, Vector2 position)
+    {
+        if (fingerId is < 0 or >= MaxFingers) return;
+        fingers[fingerId].down = down;
+        fingers[fingerId].position = position;
+    }
+
+    public static void SetKey(int key, bool down)
+    {
+        if (key is < 0 or >= 512) return;
+        keysPressed[key] = down && !keysDown[key];
+        keysDown[key] = down;
+    }
+
+    /// <summary>Host side: called once the frame's finger states are set; builds the touch list.</summary>
+    internal static void BeginFrame()
+    {
+        touchCountValue = 0;
+        for (int i = 0; i < MaxFingers; i++)
+        {
+            ref var f = ref fingers[i];
+            if (!f.down && !f.wasDown) continue;
+            TouchPhase phase = f.down
+                ? (!f.wasDown ? TouchPhase.Began : (f.position != f.previous ? TouchPhase.Moved : TouchPhase.Stationary))
+                : TouchPhase.Ended;
+            touches[touchCountValue++] = new Touch
+            {
+                fingerId = i,
+                position = f.position,
+                deltaPosition = f.wasDown ? f.position - f.previous : Vector2.Zero,
+                phase = phase,
+            };
+        }
+    }
+
+    /// <summary>Called at the end of a frame: this frame's state becomes the previous one.</summary>
+    internal static void EndFrame()
+    {
+        for (int i = 0; i < MaxFingers; i++)
+        {
+            fingers[i].wasDown = fingers[i].down;
+            fingers[i].previous = fingers[i].position;
+        }
+        Array.Clear(keysPressed);
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(fingers);
+        Array.Clear(touches);
+        Array.Clear(keysDown);
+        Array.Clear(keysPressed);
+        touchCountValue = 0;
+    }
+}

@@ -1,0 +1,80 @@
+namespace Plateful.Platform.Storage;
+
+/// <summary>A key-value store of 32-bit integers, 32-bit floats and texts.</summary>
+public interface IPreferences : IDisposable
+{
+    bool TryGetInt(string key, out int value);
+    bool TryGetFloat(string key, out float value);
+    bool TryGetString(string key, out string value);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    void Save();
+}
+
+/// <summary>The game's preferences. An absent key (or one of another type) reads 0, 0.0 or empty.</summary>
+public static class PlayerPrefs
+{
+    static IPreferences store = new MemoryPreferences();
+
+    public static IPreferences Store => store;
+
+    /// <summary>Switches to another store (the SQLite store at start-up, a fresh one in tests).</summary>
+    public static void Use(IPreferences preferences)
+    {
+        if (!ReferenceEquals(store, preferences)) store.Dispose();
+        store = preferences;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => store.TryGetInt(key, out var v) ? v : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => store.TryGetFloat(key, out var v) ? v : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => store.TryGetString(key, out var v) ? v : defaultValue;
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
+    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static bool HasKey(string key) => store.HasKey(key);
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteAll() => store.DeleteAll();
+    public static void Save() => store.Save();
+}
+
+/// <summary>Preferences held in memory only (a scratch store until the real one is opened).</summary>
+public sealed class MemoryPreferences : IPreferences
+{
+    readonly Dictionary<string, object> values = new();
+
+    public bool TryGetInt(string key, out int value)
+    {
+        if (values.TryGetValue(key, out var o) && o is int i) { value = i; return true; }
+        value = 0;
+        return false;
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        if (values.TryGetValue(key, out var o) && o is float f) { value = f; return true; }
+        value = 0;
+        return false;
+    }
+
+    public bool TryGetString(string key, out string value)
+    {
+        if (values.TryGetValue(key, out var o) && o is string s) { value = s; return true; }
+        value = "";
+        return false;
+    }
+
+    public void SetInt(string key, int value) => values[key] = value;
+    public void SetFloat(string key, float value) => values[key] = value;
+    public void SetString(string key, string value) => values[key] = value;
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteAll() => values.Clear();
+    public void Save() { }
+    public void Dispose() { }
+
+    public IEnumerable<KeyValuePair<string, object>> Entries => values;
+}
