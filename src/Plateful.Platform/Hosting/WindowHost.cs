@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plateful.Platform.Logging;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Plateful.Platform.Hosting;
 
