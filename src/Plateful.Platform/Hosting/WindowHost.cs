@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plateful.Platform.Logging;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Plateful.Platform.Hosting;
 
@@ -61,13 +61,13 @@ public sealed class WindowHost
             bool last = frames is not null && n >= frames;
 
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(20, 20, 26, 255));
+            Raylib.ClearBackground(new RColor(20, 20, 26, 255));
             Engine.Render();
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), viewRect, Vector2.Zero, 0, Color.White);
+            Raylib.ClearBackground(RColor.Black);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), viewRect, Vector2.Zero, 0, RColor.White);
             Raylib.EndDrawing();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
