@@ -43,4 +43,10 @@ internal sealed class AdSlot(string kind)
     }
 
     public void BeginShowing() => state = State.Showing;
+
+    public void Reset()
+    {
+        state = State.Loading;
+        remaining = 0;
+    }
 }

@@ -284,6 +284,8 @@ public sealed class Tessary : IEngineModule
         {
             settings = null;
             started = false;
+            rewarded.Reset();
+            interstitial.Reset();
             overlay = TessaryOverlay.None;
             overlaySeconds = 0;
             rewardEarned = false;

@@ -34,7 +34,7 @@ public static class TessaryLayout
     {
         get
         {
-            float w = MathF.Min(Screen.width * 0.88f, 500 * Unit), h = 520 * Unit;
+            float w = MathF.Min(Screen.width * 0.88f, 500 * Unit), h = 470 * Unit;
             return new ScreenRect((Screen.width - w) / 2, (Screen.height - h) / 2, w, h);
         }
     }
