@@ -106,7 +106,7 @@ public sealed class AnalyticsStore
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
             if (!root.TryGetProperty("time", out var t) || t.ValueKind != JsonValueKind.String) return false;
-            if (!DateTime.TryParse(t.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var time)) return false;
+            if (!DateTime.TryParse(t.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var time)) return false;
             time = DateTime.SpecifyKind(time, DateTimeKind.Utc);
             if (!root.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String) return false;
             switch (kind.GetString())
