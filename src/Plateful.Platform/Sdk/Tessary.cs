@@ -229,7 +229,7 @@ public sealed class Tessary : IEngineModule
             EnsureStarted();
             if (overlay != TessaryOverlay.None)
             {
-                Log.Info($"Tessary: the consent card waits for no one; a {overlay} is showing, so it is not opened");
+                Log.Info($"Tessary: the consent card is not opened while the {overlay} is showing");
                 return false;
             }
             Open(TessaryOverlay.ConsentCard, "");
