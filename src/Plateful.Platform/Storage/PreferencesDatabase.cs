@@ -50,13 +50,14 @@ internal static class PreferencesDatabase
         {
             connection.Open();
             Execute(connection, "PRAGMA cell_size_check = ON");
+            // Checks first, so that a file about to be moved aside is left as it was found.
             CheckIntegrity(connection);
+            if (HasTable(connection)) CheckLayout(connection);
             var journal = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"The preferences file {path} cannot use a write-ahead journal here (journal mode '{journal}'); writes stay durable but are slower.");
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, CreateTable);
-            CheckLayout(connection);
             entries = ReadEntries(connection, path);
             return connection;
         }
@@ -78,8 +79,7 @@ internal static class PreferencesDatabase
         try
         {
             connection.Open();
-            if (Scalar(connection, $"SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is 0L)
-                return new List<PreferenceEntry>();
+            if (!HasTable(connection)) return new List<PreferenceEntry>();
             CheckLayout(connection);
             return ReadEntries(connection, path);
         }
@@ -104,6 +104,9 @@ internal static class PreferencesDatabase
         }
         if (problems.Count > 0) throw new CorruptPreferencesException("integrity check failed: " + string.Join("; ", problems));
     }
+
+    static bool HasTable(SqliteConnection connection) =>
+        Scalar(connection, $"SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is not 0L;
 
     static void CheckLayout(SqliteConnection connection)
     {
