@@ -12,23 +12,23 @@ public static class DataFolder
     /// be used throws <see cref="DataFolderException"/> naming the path and the reason.
     /// </summary>
     public static string Resolve(string? overrideDir) =>
-        Prepare(overrideDir ?? DefaultPath(Environment.GetEnvironmentVariable, CurrentPlatform()));
+        Prepare(overrideDir ?? DefaultPath(Environment.GetEnvironmentVariable, CurrentHostSystem()));
 
-    internal enum Platform { Linux, Windows, MacOS }
+    internal enum HostSystem { Linux, Windows, MacOS }
 
-    internal static Platform CurrentPlatform() =>
-        OperatingSystem.IsWindows() ? Platform.Windows
-        : OperatingSystem.IsMacOS() ? Platform.MacOS
-        : Platform.Linux;
+    internal static HostSystem CurrentHostSystem() =>
+        OperatingSystem.IsWindows() ? HostSystem.Windows
+        : OperatingSystem.IsMacOS() ? HostSystem.MacOS
+        : HostSystem.Linux;
 
     /// <summary>The default folder for the given environment (XDG on Linux and other Unix systems).</summary>
-    internal static string DefaultPath(Func<string, string?> environment, Platform platform)
+    internal static string DefaultPath(Func<string, string?> environment, HostSystem system)
     {
-        switch (platform)
+        switch (system)
         {
-            case Platform.Windows:
+            case HostSystem.Windows:
                 return Path.Combine(RequireFolder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "local application data"), "Plateful");
-            case Platform.MacOS:
+            case HostSystem.MacOS:
                 return Path.Combine(RequireFolder(HomeFolder(environment), "home"), "Library", "Application Support", "Plateful");
             default:
                 // The XDG base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.

@@ -59,18 +59,27 @@ sealed class PrefsWriterProcess : IDisposable
 
     PrefsWriterProcess(Process process) => this.process = process;
 
-    public static PrefsWriterProcess Start(string mode, string folder)
+    /// <summary>setpriv, which runs a program as another user; lets a test running as root see what an ordinary player sees.</summary>
+    public const string SetPriv = "/usr/bin/setpriv";
+
+    /// <summary>Starts the child; with <paramref name="asNobody"/> (root only) it runs as the unprivileged user "nobody".</summary>
+    public static PrefsWriterProcess Start(string mode, string folder, bool asNobody = false)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Plateful.Platform.Tests.PrefsWriter.dll");
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-        var info = new ProcessStartInfo(host)
+        var info = new ProcessStartInfo(asNobody ? SetPriv : host)
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (asNobody)
+        {
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", host }) info.ArgumentList.Add(a);
+            info.Environment["HOME"] = folder;
+        }
         foreach (var a in new[] { "exec", dll, mode, folder }) info.ArgumentList.Add(a);
         var child = new PrefsWriterProcess(Process.Start(info)!);
         child.process.ErrorDataReceived += (_, e) => { lock (child.errors) child.errors.AppendLine(e.Data); };
