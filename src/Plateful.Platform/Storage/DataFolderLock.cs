@@ -3,9 +3,11 @@ namespace Plateful.Platform.Storage;
 /// <summary>
 /// Keeps a second running copy of the game out of a data folder. The lock file is opened with FileShare.None,
 /// which .NET turns into an exclusive flock() on Unix (any other open of the file, in this process or another,
-/// is refused) and a share-mode lock on Windows. The operating system drops the lock when the process dies,
-/// so a crash never leaves the folder locked. The file itself is left in place: deleting it on release
-/// would let two later copies lock two different files of the same name.
+/// is refused) and a share-mode lock on Windows. A byte-range lock is taken on top, because .NET skips the
+/// flock() when file locking is switched off (DOTNET_SYSTEM_IO_DISABLEFILELOCKING); the range lock still keeps
+/// other processes out. The operating system drops both when the process dies, so a crash never leaves the
+/// folder locked. The file itself is left in place: deleting it on release would let two later copies lock
+/// two different files of the same name.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -25,10 +27,10 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        FileStream stream;
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return new DataFolderLock(folder, stream);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -38,6 +40,16 @@ public sealed class DataFolderLock : IDisposable
         {
             throw new DataFolderException(folder, $"The lock file {path} cannot be opened: {e.Message}", e);
         }
+        try
+        {
+            if (!OperatingSystem.IsMacOS()) stream.Lock(0, 1); // .NET has no range locks on macOS
+        }
+        catch (IOException e)
+        {
+            stream.Dispose();
+            throw new DataFolderInUseException(folder, e);
+        }
+        return new DataFolderLock(folder, stream);
     }
 
     static bool IsHeldElsewhere(IOException e)

@@ -64,7 +64,7 @@ internal static class PreferencesDatabase
         catch (Exception e)
         {
             connection.Dispose();
-            if (e is SqliteException s && IsCorruption(s)) throw new CorruptPreferencesException(s.Message);
+            if (e is SqliteException s && IsCorruption(s)) throw new CorruptPreferencesException(s.Message.TrimEnd('.'));
             if (e is SqliteException) throw new PreferencesStorageException($"The preferences file {path} cannot be opened: {e.Message}", e);
             throw;
         }

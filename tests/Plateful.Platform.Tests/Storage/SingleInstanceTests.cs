@@ -51,6 +51,16 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_running_with_dotnet_file_locking_switched_off_still_holds_the_folder()
+    {
+        using var first = PrefsWriterProcess.Start("hold", folder.Path, withoutFileLocking: true);
+        Assert.Equal("ready", first.ReadLine());
+
+        var refused = Assert.Throws<DataFolderInUseException>(() => StorageSession.Open(folder.Path));
+        Assert.StartsWith(InUseMessage(folder.Path), refused.Message);
+    }
+
+    [Fact]
     public void A_killed_copy_leaves_the_folder_free()
     {
         using (var first = PrefsWriterProcess.Start("hold", folder.Path))

@@ -62,8 +62,11 @@ sealed class PrefsWriterProcess : IDisposable
     /// <summary>setpriv, which runs a program as another user; lets a test running as root see what an ordinary player sees.</summary>
     public const string SetPriv = "/usr/bin/setpriv";
 
-    /// <summary>Starts the child; with <paramref name="asNobody"/> (root only) it runs as the unprivileged user "nobody".</summary>
-    public static PrefsWriterProcess Start(string mode, string folder, bool asNobody = false)
+    /// <summary>
+    /// Starts the child; with <paramref name="asNobody"/> (root only) it runs as the unprivileged user "nobody";
+    /// with <paramref name="withoutFileLocking"/> .NET's own FileShare locking is switched off in it.
+    /// </summary>
+    public static PrefsWriterProcess Start(string mode, string folder, bool asNobody = false, bool withoutFileLocking = false)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Plateful.Platform.Tests.PrefsWriter.dll");
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -80,6 +83,7 @@ sealed class PrefsWriterProcess : IDisposable
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", host }) info.ArgumentList.Add(a);
             info.Environment["HOME"] = folder;
         }
+        if (withoutFileLocking) info.Environment["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1";
         foreach (var a in new[] { "exec", dll, mode, folder }) info.ArgumentList.Add(a);
         var child = new PrefsWriterProcess(Process.Start(info)!);
         child.process.ErrorDataReceived += (_, e) => { lock (child.errors) child.errors.AppendLine(e.Data); };
