@@ -38,7 +38,7 @@ public sealed class StorageSession : IDisposable
         var logPath = Path.Combine(folder, LogFileName);
         try
         {
-            Log.OpenFile(logPath);
+            OpenLog(logPath);
             Log.Info($"Data folder: {folder}");
             var preferences = SqlitePreferences.OpenInFolder(folder);
             var session = new StorageSession(folder, folderLock, logPath, preferences);
@@ -52,6 +52,18 @@ public sealed class StorageSession : IDisposable
             if (Log.FilePath == logPath) Log.CloseFile();
             folderLock.Dispose();
             throw;
+        }
+    }
+
+    static void OpenLog(string path)
+    {
+        try
+        {
+            Log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(path, $"The log file {path} cannot be opened: {e.Message}", e);
         }
     }
 

@@ -61,17 +61,27 @@ public sealed class StorageSessionTests : IDisposable
         Assert.Contains(folder.File("preferences.db.corrupt-"), errorLine);
     }
 
-    [Fact]
-    public void A_session_that_cannot_start_leaves_everything_as_it_was()
+    [Theory]
+    [InlineData("folder in use")]
+    [InlineData("log file is a folder")]
+    [InlineData("preferences file is a folder")]
+    public void A_session_that_cannot_start_gives_a_clear_error_and_leaves_everything_as_it_was(string obstacle)
     {
-        using var held = DataFolderLock.Acquire(folder.Path);
+        using var held = obstacle == "folder in use" ? DataFolderLock.Acquire(folder.Path) : null;
+        if (obstacle == "log file is a folder") Directory.CreateDirectory(folder.File("plateful.log"));
+        if (obstacle == "preferences file is a folder") Directory.CreateDirectory(folder.File("preferences.db"));
         var before = PlayerPrefs.Store;
 
-        Assert.Throws<DataFolderInUseException>(() => StorageSession.Open(folder.Path));
+        var error = Assert.ThrowsAny<StorageException>(() => StorageSession.Open(folder.Path));
 
+        Assert.Contains(folder.Path, error.Message);
         Assert.Same(before, PlayerPrefs.Store);
         Assert.Null(Log.FilePath);
         Assert.Equal(previousDataPath, Application.persistentDataPath);
         Assert.False(File.Exists(folder.File("preferences.db")));
+        // The folder is free again for the next try.
+        held?.Dispose();
+        if (obstacle != "folder in use") Directory.Delete(folder.File(obstacle == "log file is a folder" ? "plateful.log" : "preferences.db"));
+        StorageSession.Open(folder.Path).Dispose();
     }
 }
