@@ -78,8 +78,7 @@ public sealed class LevelManager : Component
     public event Action? OnCurrentLevelRestarted;
 
     // The level as loaded, for its star records (the sequence may advance before the last star arrives).
-    int loadedLevelGroupIndex;
-    int loadedLevelIndex;
+    string loadedStarRecordKey = "";
     AdManager? countingAdManager;
     bool countingGifts;
     Level? listenedLevel;
@@ -194,8 +193,7 @@ public sealed class LevelManager : Component
 
         _currentLevelGroupIndex = Math.Clamp(_currentLevelGroupIndex, 0, LevelGroups.Count - 1);
         _currentLevelIndex = Math.Clamp(_currentLevelIndex, 0, Math.Max(0, CurrentGroup.LevelCount - 1));
-        loadedLevelGroupIndex = _currentLevelGroupIndex;
-        loadedLevelIndex = _currentLevelIndex;
+        loadedStarRecordKey = GameData.StarRecordKey(_currentLevelGroupIndex, _currentLevelIndex);
         PrevLevelGroupIndex = GameData.GetSavedLevelGroupIndex();
         NextLevelGroupIndex = GameData.GetNextLevelGroupIndex();
         PrevLevelGroupProgress = GameData.GetSavedLevelGroupProgress();
@@ -268,8 +266,8 @@ public sealed class LevelManager : Component
         CurrentStarAmount = Math.Min(CurrentStarAmount + 1, 3);
         if (!IsPlayingBonusLevel && !debugLevel)
         {
-            var key = GameData.StarRecordKey(loadedLevelGroupIndex, loadedLevelIndex);
-            if (CurrentStarAmount > PlayerPrefs.GetInt(key)) PlayerPrefs.SetInt(key, CurrentStarAmount);
+            if (CurrentStarAmount > PlayerPrefs.GetInt(loadedStarRecordKey))
+                PlayerPrefs.SetInt(loadedStarRecordKey, CurrentStarAmount);
         }
         OnStarEarned?.Invoke(CurrentStarAmount);
     }

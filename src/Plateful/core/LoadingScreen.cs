@@ -32,10 +32,15 @@ public sealed class LoadingScreen : Component
         if (currentLoadingOperation.isDone) Hide();
     }
 
+    int shownPercent;
+
     internal void Show(float progress)
     {
         FillAmount = Math.Clamp(progress, 0f, 1f);
-        PercentText = PercentOf(progress).ToString(CultureInfo.InvariantCulture) + "%";
+        int percent = PercentOf(progress);
+        if (percent == shownPercent) return;
+        shownPercent = percent;
+        PercentText = percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>
