@@ -282,6 +282,54 @@ public sealed class LevelSequenceTests : IDisposable
     }
 
     [Fact]
+    public void Level_templates_can_be_inactive_objects_of_the_scene()
+    {
+        var group = new LevelGroup { groupName = "Scene-held" };
+        var setup = new GameSceneSetup { Groups = new List<LevelGroup> { group }, WithKeyAndDice = false };
+        GameObject? template = null;
+        setup.Extra = () =>
+        {
+            template = TestContent.FoodLevel("Template").Instantiate();
+            template.SetActive(false);
+            group.levels.Add(template);
+        };
+
+        var manager = world.LoadGame(setup);
+
+        var level = manager.CurrentLevel!;
+        Assert.NotSame(template, level.gameObject);
+        Assert.True(level.gameObject.activeInHierarchy);
+        Assert.Equal(LevelState.Active, level.State);
+        Assert.False(template!.activeSelf);
+        Assert.Equal(LevelState.InActive, template.GetComponent<Level>()!.State);
+        Assert.Same(level, level.GetComponentInChildren<Goal>()!.parentLevel);
+    }
+
+    public static TheoryData<string, Func<List<LevelGroup>>, string> BadContent => new()
+    {
+        { "no groups", () => new List<LevelGroup>(), "no level groups" },
+        { "an empty group", () => new List<LevelGroup> { new() { groupName = "Empty" } }, "'Empty') has no levels" },
+        {
+            "a template without a level",
+            () => new List<LevelGroup> { new() { groupName = "Odd", levels = { new Prefab("Rock", () => new GameObject("Rock")) } } },
+            "'Rock' has no Level component"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadContent))]
+    public void Bad_level_content_is_reported_and_places_no_level(string content, Func<List<LevelGroup>> groups, string error)
+    {
+        var manager = world.LoadGame(new GameSceneSetup { Groups = groups() });
+        world.Step();
+
+        Assert.True(manager.CurrentLevel == null, content);
+        Assert.Contains(world.Errors, e => e.Contains(error));
+        Assert.Empty(GameObject.FindObjectsOfType<Level>());
+        Assert.Null(GameObject.Find("Rock"));
+    }
+
+    [Fact]
     public void Play_time_is_added_up_when_the_application_quits()
     {
         PlayerPrefs.SetFloat("TotalGameplayTime", 100f);
