@@ -146,6 +146,9 @@ public static class AudioService
         deviceOpen = true;
         output?.Dispose();
         output = new RaylibSoundOutput(Bank);
+        // Loops started before the device opened (a spout already pouring) become audible now.
+        foreach (var (name, voice) in voices)
+            if (voice.Loop && Bank.TryGet(name, out var sound)) output.Play(sound);
         Log.Info("Sound device open");
         return true;
     }

@@ -240,21 +240,18 @@ public static class LocalizationService
         if (term is null) return "";
         if (!texts.TryGetValue(term, out var row))
         {
-            ReportMissing(term, -1, $"Term \"{term}\" is not in the term tables; showing the term itself");
+            if (reportedMissing.Add((term, -1)))
+                Log.Warning($"Term \"{term}\" is not in the term tables; showing the term itself");
             return term;
         }
         var text = row[language];
         if (text is not null) return text;
         var english = row[englishIndex];
-        ReportMissing(term, language, english is null
-            ? $"Term \"{term}\" has no {allLanguages[language]} or {DefaultLanguage} text; showing the term itself"
-            : $"Term \"{term}\" has no {allLanguages[language]} text; showing the {DefaultLanguage} one");
+        if (reportedMissing.Add((term, language)))
+            Log.Warning(english is null
+                ? $"Term \"{term}\" has no {allLanguages[language]} or {DefaultLanguage} text; showing the term itself"
+                : $"Term \"{term}\" has no {allLanguages[language]} text; showing the {DefaultLanguage} one");
         return english ?? term;
-    }
-
-    static void ReportMissing(string term, int language, string message)
-    {
-        if (reportedMissing.Add((term, language))) Log.Warning(message);
     }
 
     static void Rewrite(TranslationRewriter rewriter, string term, ref string text)
