@@ -4,7 +4,7 @@
 #   tools/make-sounds.sh            # writes assets/sounds/*.wav
 #   tools/make-sounds.sh OUT_DIR    # writes somewhere else (to compare before replacing)
 #
-# Output: mono, 22 050 Hz, 16-bit PCM WAV. The random source of sox is fixed (-R), so two runs
+# Output: mono, 22 050 Hz, 16-bit PCM WAV. The random sources (sox -R, awk srand) are fixed, so two runs
 # give the same files. The sound names and volumes live in assets/sounds/manifest.json, which this
 # script does not touch. Needs sox 14.4 (apt package "sox").
 set -euo pipefail
@@ -104,10 +104,10 @@ click() {
 # input is scaled by 1/N so that the sum cannot clip; emit normalises the result.
 mix() {
     local out=$1; shift
-    local inputs=() scale spec file at gain
+    local inputs=() scale item file at gain
     scale=$(calc "1 / $#")
-    for spec in "$@"; do
-        IFS=@ read -r file at gain <<<"$spec"
+    for item in "$@"; do
+        IFS=@ read -r file at gain <<<"$item"
         inputs+=(-v "$scale" "|sox $file -b 32 -p pad ${at:-0} 0 gain ${gain:-0}")
     done
     if (($# == 1)); then
@@ -322,8 +322,8 @@ loop pour_grains "$src" 2.0 -12
 
 # pieces (pasta, sweets, fruit): many small knocks falling on each other over a soft bed
 knocks=("$(noise pinknoise 2.5 highpass 1200 lowpass 5000)@0@-16")
-for spec in $(awk 'BEGIN { srand(7); for (i = 0; i < 34; i++) printf "%.3f:%d:%d ", rand() * 2.2, 1300 + int(rand() * 1800), -int(rand() * 9) }'); do
-    IFS=: read -r at f gain <<<"$spec"
+for item in $(awk 'BEGIN { srand(7); for (i = 0; i < 34; i++) printf "%.3f:%d:%d ", rand() * 2.2, 1300 + int(rand() * 1800), -int(rand() * 9) }'); do
+    IFS=: read -r at f gain <<<"$item"
     knock=$(tmp)
     mix "$knock" "$(click "$f" 0.02)@0" "$(thud "$f" "$(calc "$f * 0.8")" 0.025)@0@-8"
     knocks+=("$knock@$at@$gain")
@@ -333,8 +333,8 @@ loop pour_pieces "$TMP/pieces.wav" 2.0 -10
 
 # liquid (soup, milk, sauce): a low rush of water with bubbles rising through it
 bubbles=("$(noise brownnoise 2.5 lowpass 900 highpass 80 tremolo 3 30)@0@-6")
-for spec in $(awk 'BEGIN { srand(11); for (i = 0; i < 16; i++) printf "%.3f:%d:%d ", rand() * 2.2, 250 + int(rand() * 350), -int(rand() * 8) }'); do
-    IFS=: read -r at f gain <<<"$spec"
+for item in $(awk 'BEGIN { srand(11); for (i = 0; i < 16; i++) printf "%.3f:%d:%d ", rand() * 2.2, 250 + int(rand() * 350), -int(rand() * 8) }'); do
+    IFS=: read -r at f gain <<<"$item"
     bubbles+=("$(blip "$f" "$(calc "$f * 2.2")" 0.05)@$at@$((gain - 4))")
 done
 mix "$TMP/liquid.wav" "${bubbles[@]}"
@@ -342,8 +342,8 @@ loop pour_liquid "$TMP/liquid.wav" 2.0 -10
 
 # crunchy (flakes, crisps, popcorn): a papery rustle with crackles
 crackles=("$(noise pinknoise 2.5 bandpass 3000 0.8q tremolo 11 50)@0@-8")
-for spec in $(awk 'BEGIN { srand(5); for (i = 0; i < 60; i++) printf "%.3f:%d:%d ", rand() * 2.2, 2500 + int(rand() * 3500), -int(rand() * 12) }'); do
-    IFS=: read -r at f gain <<<"$spec"
+for item in $(awk 'BEGIN { srand(5); for (i = 0; i < 60; i++) printf "%.3f:%d:%d ", rand() * 2.2, 2500 + int(rand() * 3500), -int(rand() * 12) }'); do
+    IFS=: read -r at f gain <<<"$item"
     crackles+=("$(click "$f" 0.008)@$at@$gain")
 done
 mix "$TMP/crunchy.wav" "${crackles[@]}"
