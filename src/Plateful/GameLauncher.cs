@@ -1,5 +1,6 @@
 using Plateful.Platform;
 using Plateful.Platform.Analytics;
+using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
 using Plateful.Platform.Storage;
@@ -72,7 +73,10 @@ public static class GameLauncher
             new HeadlessHost().Run(frames);
             return 0;
         }
-        new WindowHost("Plateful").Run(frames, cl.Get("--screenshot"));
+        var window = new WindowHost("Plateful");
+        window.Opened += () => AudioService.InitializeDevice();
+        window.Closing += AudioService.Shutdown;
+        window.Run(frames, cl.Get("--screenshot"));
         return 0;
     }
 }

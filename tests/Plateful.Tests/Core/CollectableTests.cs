@@ -98,10 +98,10 @@ public sealed class CollectableTests : IDisposable
         if (unlocked) GameManager.UnlockBoard();
 
         die.HandleTriggerEnter(TestContent.FoodPiece());
+        Assert.True(AudioService.IsPlaying("Key SFX"));
         world.Step(30);
 
         Assert.Equal(dice, DiceManager.GetCurrentDiceAmount());
-        Assert.True(AudioService.IsPlaying("Key SFX"));
         Assert.False(die.meshRenderer!.enabled);
         Assert.Equal(0, GameData.GetKeyAmount());
     }
