@@ -1,3 +1,5 @@
+using Plateful.Platform.Logging;
+
 namespace Plateful.Platform.Tweening;
 
 /// <summary>
@@ -236,11 +238,25 @@ public sealed class Sequence : Tween
                 var child = e.tween!;
                 if (!child.active || child.complete || child.TargetDestroyed) continue;
                 bool atEnd = to >= e.end;
-                child.SeekFromParent(atEnd ? 0f : to - e.start, atEnd, silent);
+                Seek(child, atEnd ? 0f : to - e.start, atEnd, silent);
             }
             if (stamp != s || !active) return false;
         }
         return true;
+    }
+
+    /// <summary>A step whose getter or setter throws is logged and dropped; the rest of the sequence plays on.</summary>
+    static void Seek(Tween child, float time, bool atEnd, bool silent)
+    {
+        try
+        {
+            child.SeekFromParent(time, atEnd, silent);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Tween update failed; the tween was killed");
+            child.KillQuietly();
+        }
     }
 
     void StepBackward(float to)
@@ -262,7 +278,7 @@ public sealed class Sequence : Tween
             }
             else if (to < e.end)
             {
-                child.SeekFromParent(to - e.start, false, silent: true);
+                Seek(child, to - e.start, false, silent: true);
             }
         }
     }
