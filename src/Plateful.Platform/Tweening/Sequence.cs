@@ -53,10 +53,10 @@ public sealed class Sequence : Tween
     public Sequence Prepend(Tween tween)
     {
         CheckPlaceable(tween);
-        float length = tween.delay + tween.FullDuration;
-        Shift(length);
-        Add(tween, 0f, index: 0);
-        lastTweenStart = tween.delay;
+        float at = tween.delay;
+        Shift(at + tween.FullDuration);
+        Add(tween, at, index: 0);
+        lastTweenStart = at;
         return this;
     }
 

@@ -60,6 +60,20 @@ public class SequenceTests : TweenTestBase
             ends.OrderBy(p => p.Value).Select(p => (p.Key, p.Value)));
     }
 
+    [Fact]
+    public void A_prepended_tweens_delay_is_kept_as_empty_time_before_it()
+    {
+        float x = 0f, y = 0f;
+        var seq = Tweens.Sequence()
+            .Append(Linear(() => x, v => x = v, 1f, 0.5f))
+            .Prepend(Linear(() => y, v => y = v, 1f, 0.25f).SetDelay(0.25f));
+        Assert.Equal(1f, seq.Duration);
+        Run(0.375f);
+        Assert.Equal((0f, 0.5f), (x, y));
+        Run(0.375f);
+        Assert.Equal((0.5f, 1f), (x, y));
+    }
+
     Sequence BuildNested(float[] values)
     {
         var inner = Tweens.Sequence()
@@ -208,6 +222,31 @@ public class SequenceTests : TweenTestBase
         Assert.Equal((0f, 0f), (x, y));
         Run(0.25f);
         Near(0.5f, x);
+    }
+
+    [Fact]
+    public void Goto_on_a_sequence_runs_callbacks_passed_going_forward_only()
+    {
+        float x = 0f;
+        int calls = 0;
+        var seq = Tweens.Sequence()
+            .Append(Linear(() => x, v => x = v, 1f, 0.5f))
+            .AppendCallback(() => calls++)
+            .Append(Linear(() => x, v => x = v, 2f, 0.5f));
+
+        seq.Goto(0.75f);
+        Assert.Equal((1.5f, 1), (x, calls));
+        Run(0.25f);
+        Assert.Equal(1.5f, x); // Goto pauses
+
+        seq.Goto(0.25f);
+        Assert.Equal((0.5f, 1), (x, calls));
+
+        seq.Goto(0.75f, andPlay: true);
+        Assert.Equal((1.5f, 2), (x, calls));
+        Run(0.25f);
+        Assert.Equal(2f, x);
+        Assert.False(seq.IsActive);
     }
 
     [Fact]
