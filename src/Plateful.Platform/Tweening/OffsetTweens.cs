@@ -84,8 +84,6 @@ internal sealed class ShakeTween : OffsetTween
         path = new ShakePath(duration, strengthDegrees, vibrato, randomness, fadeOut);
     }
 
-    internal ShakePath Path => path;
-
     protected override Vector3 OffsetAt(float eased) => path.OffsetAt(eased);
 }
 

@@ -3,14 +3,10 @@ namespace Plateful.Platform.Tweening;
 /// <summary>A tween of one property: each update turns the eased progress of the pass into a value.</summary>
 internal abstract class PropertyTween : Tween
 {
-    readonly float duration;
-
     protected PropertyTween(float duration)
     {
         this.duration = Tweens.CheckDuration(duration);
     }
-
-    public override float Duration => duration;
 
     internal override void Render(int loopIndex, float position, bool silent) =>
         Apply(EasedProgress(loopIndex, position), loopType == LoopType.Incremental ? loopIndex : 0);

@@ -26,7 +26,6 @@ public sealed class Sequence : Tween
     readonly List<Entry> entries = new();
     float[] events = Array.Empty<float>();
     bool eventsDirty = true;
-    float duration;
     float lastTweenStart;
     float playhead;
 
@@ -34,8 +33,6 @@ public sealed class Sequence : Tween
     {
         ease = Ease.Linear;
     }
-
-    public override float Duration => duration;
 
     /// <summary>Tweens and callbacks on the timeline.</summary>
     public int StepCount => entries.Count;

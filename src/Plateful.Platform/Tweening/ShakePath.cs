@@ -52,10 +52,6 @@ internal sealed class ShakePath
         }
     }
 
-    public int Segments => points.Length - 1;
-
-    public Vector3 KeyPoint(int i) => points[i];
-
     /// <summary>The offset at progress <paramref name="s"/>; zero outside (0, 1).</summary>
     public Vector3 OffsetAt(float s)
     {

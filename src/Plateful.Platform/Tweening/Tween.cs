@@ -53,7 +53,10 @@ public abstract class Tween
     private protected Tween() { }
 
     /// <summary>Seconds of one pass (one loop).</summary>
-    public abstract float Duration { get; }
+    public float Duration => duration;
+
+    /// <summary>Set by the kind of tween: its length, or a sequence's timeline length while it is built.</summary>
+    internal float duration;
 
     /// <summary>Seconds of all passes without the delay; infinite for endless loops.</summary>
     public float FullDuration => loops < 0 && Duration > 0f ? float.PositiveInfinity : Duration * Math.Max(1, loops);

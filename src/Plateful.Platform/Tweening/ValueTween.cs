@@ -21,9 +21,6 @@ internal sealed class ValueTween<T, TMath> : PropertyTween
         given = end;
     }
 
-    /// <summary>Start and end once resolved (tests, debugging).</summary>
-    internal (T start, T end) Values => (start, end);
-
     internal override void Capture()
     {
         if (!hasCaptured)
