@@ -1,3 +1,4 @@
+using Plateful.Content;
 using Plateful.Platform;
 using Plateful.Platform.Analytics;
 using Plateful.Platform.Audio;
@@ -68,6 +69,8 @@ public static class GameLauncher
         using var storage = StorageSession.Open(cl.Get("--data-dir"));
         if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);
         Log.Info("Plateful starting");
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.Loading);
         if (cl.Has("--headless"))
         {
             new HeadlessHost().Run(frames);
