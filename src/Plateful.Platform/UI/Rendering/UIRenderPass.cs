@@ -12,6 +12,8 @@ public sealed class UIRenderPass : IRenderPass
     readonly RaylibSink sink = new();
     bool listeningForQuit;
 
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     internal UIRenderPass() { }
 
     public int Order => UISystem.RenderOrder;
@@ -27,9 +29,14 @@ public sealed class UIRenderPass : IRenderPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        // Plain alpha blending also blends the destination's alpha (a² + 1 - a), which leaves the view
+        // texture see-through at every soft edge; keep its alpha at "over" instead.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         sink.viewHeight = Screen.height;
         renderer.Draw(sink);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -51,19 +58,31 @@ public sealed class UIRenderPass : IRenderPass
         public void Triangles(TextureSource? texture, ReadOnlySpan<UIVertex> vertices, Graphic source)
         {
             uint id = texture is null ? Rlgl.GetTextureIdDefault() : texture.GpuTexture();
+            // rlBegin with another mode than the current draw's resets its texture, so switch the
+            // mode first, then set the texture, then add the vertices (each triangle as a quad whose
+            // last corner repeats, which is how raylib batches textured shapes).
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.End();
             Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             float h = viewHeight;
-            for (int i = 0; i < vertices.Length; i++)
+            for (int i = 0; i + 2 < vertices.Length; i += 3)
             {
-                ref readonly var v = ref vertices[i];
-                var (r, g, b, a) = v.color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                Rlgl.Vertex2f(v.position.X, h - v.position.Y);
+                Vertex(vertices[i], h);
+                Vertex(vertices[i + 1], h);
+                Vertex(vertices[i + 2], h);
+                Vertex(vertices[i + 2], h);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
+        }
+
+        static void Vertex(in UIVertex v, float h)
+        {
+            var (r, g, b, a) = v.color.ToBytes();
+            Rlgl.Color4ub(r, g, b, a);
+            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+            Rlgl.Vertex2f(v.position.X, h - v.position.Y);
         }
     }
 }

@@ -53,7 +53,10 @@ internal sealed class FontAtlas : TextureSource
         if (font.fileData is { } data)
         {
             var codepoints = font.wanted.ToArray();
+            // Tall accented capitals overflow the smaller sizes' cells, which raylib warns about; they still draw.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             atlas = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, codepoints, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ownsAtlas = true;
         }
         else
