@@ -25,8 +25,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected bool isPointerDown { get; private set; }
     protected bool isPointerInside { get; private set; }
-    float shownScale = 1f;
-    Color shownTint = Color.white;
+    float shownScale = 1f, fromScale = 1f, toScale = 1f;
+    Color shownTint = Color.white, fromTint = Color.white, toTint = Color.white;
+    float elapsed;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
@@ -58,17 +59,23 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         bool usable = IsInteractable();
         var targetTint = !usable ? disabledColor : isPressed ? pressedColor : normalColor;
         float targetScale = isPressed ? pressedScale : 1f;
-        float dt = Time.unscaledDeltaTime;
-        float k = transitionDuration <= 0 ? 1f : Math.Clamp(dt / transitionDuration, 0f, 1f);
-        shownTint = Color.LerpUnclamped(shownTint, targetTint, k);
-        shownScale += (targetScale - shownScale) * k;
+        if (targetTint != toTint || targetScale != toScale)
+        {
+            fromTint = shownTint; fromScale = shownScale;
+            toTint = targetTint; toScale = targetScale;
+            elapsed = 0;
+        }
+        elapsed += Time.unscaledDeltaTime;
+        float k = transitionDuration <= 0 ? 1f : Math.Clamp(elapsed / transitionDuration, 0f, 1f);
+        shownTint = k >= 1 ? toTint : Color.LerpUnclamped(fromTint, toTint, k);
+        shownScale = k >= 1 ? toScale : fromScale + (toScale - fromScale) * k;
         Apply();
     }
 
     void SnapVisuals()
     {
-        shownTint = IsInteractable() ? normalColor : disabledColor;
-        shownScale = 1f;
+        shownTint = toTint = fromTint = IsInteractable() ? normalColor : disabledColor;
+        shownScale = toScale = fromScale = 1f;
         Apply();
     }
 
