@@ -42,7 +42,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnBeginDrag(PointerEventData e)
     {
         if (!CanDrag) return;
-        if (!viewRect.ScreenPointToLocal(e.position, out pointerStartLocal)) return;
+        // From the press point, so that the content stays under the finger (no lag of the drag threshold).
+        if (!viewRect.ScreenPointToLocal(e.pressPosition, out pointerStartLocal)) return;
         contentStart = content!.anchoredPosition;
         isDragging = true;
     }
