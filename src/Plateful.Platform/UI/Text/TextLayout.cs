@@ -95,7 +95,7 @@ internal sealed class TextLayout
                 {
                     int next = lastSpace + 1;
                     EndLine(font, lineStart, lastSpace, lineSpacing, size);
-                    float shift = next < glyphCount ? glyphs[next].x : 0;
+                    float shift = next < glyphCount ? glyphs[next].x : x;
                     for (int g = next; g < glyphCount; g++) glyphs[g].x -= shift;
                     x -= shift;
                     lineStart = next;
