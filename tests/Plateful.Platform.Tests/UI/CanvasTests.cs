@@ -19,7 +19,6 @@ public class CanvasTests : UITest
         Screen.SetSize(w, h);
         var canvas = Canvas();
         canvas.matchWidthOrHeight = match;
-        _ = canvas.size;
         Near(expected, canvas.scaleFactor, 0.0005f);
         Near(w / expected, canvas.size.X, 0.05f);
         Near(h / expected, canvas.size.Y, 0.05f);
@@ -31,6 +30,20 @@ public class CanvasTests : UITest
         var canvas = Canvas();
         Assert.Throws<ArgumentOutOfRangeException>(() => canvas.referenceResolution = new Vector2(0, 1920));
         Assert.Equal(new Vector2(1080, 1920), canvas.referenceResolution);
+    }
+
+    [Fact]
+    public void A_reloaded_scene_leaves_no_interface_behind()
+    {
+        SceneManager.Register("Menu", () => Image(Stretched("Blocker", Canvas("Menu canvas").transform), Color.white));
+        SceneManager.Register("Empty", () => { });
+        SceneManager.LoadScene("Menu");
+        host.Step();
+        Assert.NotNull(EventSystem.Raycast(new Vector2(270, 480)));
+        SceneManager.LoadScene("Empty");
+        host.Step();
+        Assert.Null(EventSystem.Raycast(new Vector2(270, 480)));
+        Assert.Empty(new DrawRecorder().Record());
     }
 
     [Fact]

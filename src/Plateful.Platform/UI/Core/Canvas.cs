@@ -38,8 +38,17 @@ public sealed class Canvas : Component
         set => matchValue = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
+    float scale = 1f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float scaleFactor { get; private set; } = 1f;
+    public float scaleFactor
+    {
+        get
+        {
+            if (transform is RectTransform rt) rt.EnsureLayout();
+            return scale;
+        }
+    }
 
     public RectTransform rectTransform =>
         transform as RectTransform ?? throw new InvalidOperationException($"The canvas '{name}' needs an object made with a RectTransform.");
@@ -89,11 +98,11 @@ public sealed class Canvas : Component
     {
         int w = Screen.width, h = Screen.height;
         if (w == drivenWidth && h == drivenHeight && referenceValue == drivenReference && matchValue == drivenMatch
-            && root.localScale.X == scaleFactor) return;
+            && root.localScale.X == scale) return;
         drivenWidth = w; drivenHeight = h; drivenReference = referenceValue; drivenMatch = matchValue;
-        scaleFactor = ComputeScaleFactor(w, h, referenceValue, matchValue);
-        root.localScale = new Vector3(scaleFactor, scaleFactor, 1);
+        scale = ComputeScaleFactor(w, h, referenceValue, matchValue);
+        root.localScale = new Vector3(scale, scale, 1);
         root.localRotation = Quaternion.Identity;
-        root.DriveAsRoot(new Vector2(w / scaleFactor, h / scaleFactor), new Vector2(w * 0.5f, h * 0.5f));
+        root.DriveAsRoot(new Vector2(w / scale, h / scale), new Vector2(w * 0.5f, h * 0.5f));
     }
 }
