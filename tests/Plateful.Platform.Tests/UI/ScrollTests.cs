@@ -169,4 +169,37 @@ public class ScrollRectTests : UITest
         host.Step(60);
         Near(0, content.anchoredPosition.Y, 0.5f);
     }
+
+    [Fact]
+    public void A_flicked_list_glides_on_slows_down_and_stops_at_its_end()
+    {
+        var canvas = Canvas();
+        var viewRt = Centered("View", canvas.transform, Vector2.Zero, new Vector2(600, 600));
+        Image(viewRt, Color.white);
+        var content = RectTransform.Create("Content", viewRt);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = new Vector2(0, 3000);
+        var scroll = viewRt.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        host.Step();
+
+        var mid = Middle(viewRt);
+        Drag(mid, mid + new Vector2(0, 120), 4);
+        float released = content.anchoredPosition.Y;
+        host.Step(10);
+        float later = content.anchoredPosition.Y;
+        Assert.True(later > released + 50, $"no glide: {released} -> {later}");
+        host.Step(600);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        float rest = content.anchoredPosition.Y;
+        Assert.True(rest > later && rest <= 2400.01f, $"rest at {rest}");
+
+        Drag(mid, mid + new Vector2(0, 400), 3);
+        host.Step(600);
+        Near(2400, content.anchoredPosition.Y, 0.01f);
+    }
 }

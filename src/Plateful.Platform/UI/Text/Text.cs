@@ -94,7 +94,7 @@ public sealed class Text : Graphic
     void EnsureParsed()
     {
         var f = ActiveFont;
-        if (ReferenceEquals(parsedText, textValue) && parsedRich == supportRichText && ReferenceEquals(parsedFont, f)) return;
+        if (string.Equals(parsedText, textValue, StringComparison.Ordinal) && parsedRich == supportRichText && ReferenceEquals(parsedFont, f)) return;
         rich = supportRichText ? RichText.Parse(textValue) : RichText.Plain(textValue);
         parsedText = textValue;
         parsedRich = supportRichText;
@@ -109,7 +109,7 @@ public sealed class Text : Graphic
         EnsureParsed();
         var r = rectTransform.rect;
         var f = ActiveFont;
-        if (ReferenceEquals(laidText, textValue) && ReferenceEquals(laidFont, f) && laidSize == fontSize && laidWidth == r.width
+        if (string.Equals(laidText, textValue, StringComparison.Ordinal) && ReferenceEquals(laidFont, f) && laidSize == fontSize && laidWidth == r.width
             && laidHeight == r.height && laidAlignment == alignment && laidWrap == horizontalOverflow && laidVertical == verticalOverflow
             && laidSpacing == lineSpacing && laidRich == supportRichText && laidBestFit == resizeTextForBestFit
             && laidMin == resizeTextMinSize && laidMax == resizeTextMaxSize) return;
