@@ -13,7 +13,7 @@ internal static class UISystem
     internal const int RenderOrder = 100;
 
     static readonly List<Canvas> canvases = new();
-    static readonly List<Canvas> sorted = new();
+    static readonly List<Canvas> layoutOrder = new();
     static readonly Module module = new();
     static readonly UIRenderPass pass = new();
     static int registrations;
@@ -33,8 +33,9 @@ internal static class UISystem
 
     internal static bool IsRegistered(Canvas c) => canvases.Contains(c);
 
-    /// <summary>Live canvases, lowest sort order first (ties: the earlier enabled first). Reused list.</summary>
-    internal static List<Canvas> SortedCanvases()
+    /// <summary>Fills <paramref name="sorted"/> with the live canvases, lowest sort order first (ties: the earlier enabled first).</summary>
+    /// <remarks>Each caller keeps its own list: a listener that runs while one walk is going may start another.</remarks>
+    internal static List<Canvas> SortedCanvases(List<Canvas> sorted)
     {
         sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
@@ -52,7 +53,7 @@ internal static class UISystem
 
     internal static void UpdateLayout()
     {
-        var list = SortedCanvases();
+        var list = SortedCanvases(layoutOrder);
         for (int i = 0; i < list.Count; i++) LayoutCanvas(list[i]);
     }
 
@@ -76,7 +77,7 @@ internal static class UISystem
         public void Reset()
         {
             canvases.Clear();
-            sorted.Clear();
+            layoutOrder.Clear();
             EventSystem.Reset();
             pass.ForgetSession();
         }

@@ -15,6 +15,7 @@ public static class EventSystem
     const int MaxPointers = 10;
     static readonly PointerEventData[] pointers = CreatePointers();
     static readonly int[] seenFrame = new int[MaxPointers];
+    static readonly List<Canvas> hitOrder = new();
     static int frame;
 
     /// <summary>How far (screen pixels) a finger moves before a press becomes a drag.</summary>
@@ -48,7 +49,7 @@ public static class EventSystem
     /// <summary>The topmost raycast target at a screen point (pixels, origin lower left), or null.</summary>
     public static Graphic? Raycast(Vector2 screenPoint)
     {
-        var canvases = UISystem.SortedCanvases();
+        var canvases = UISystem.SortedCanvases(hitOrder);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             if (canvases[i].transform is not RectTransform root) continue;

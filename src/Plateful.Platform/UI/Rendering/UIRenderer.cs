@@ -19,6 +19,7 @@ internal interface IUIDrawSink
 internal sealed class UIRenderer
 {
     readonly UIMesh mesh = new();
+    readonly List<Canvas> drawOrder = new();
     UIVertex[] screen = new UIVertex[256];
     Rect screenRect;
     Rect? activeClip;
@@ -27,7 +28,7 @@ internal sealed class UIRenderer
     {
         screenRect = new Rect(0, 0, Screen.width, Screen.height);
         activeClip = null;
-        var canvases = UISystem.SortedCanvases();
+        var canvases = UISystem.SortedCanvases(drawOrder);
         for (int i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].transform is not RectTransform root) continue;
