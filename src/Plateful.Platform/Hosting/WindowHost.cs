@@ -67,7 +67,12 @@ public sealed class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
+            // A plain copy: the view is opaque, and blending it would darken any see-through pixels.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), viewRect, Vector2.Zero, 0, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
