@@ -20,7 +20,6 @@ internal sealed class FrameBuilder
     public readonly List<Batch> Transparent = new();
     public readonly Batch ShadowBatch = new(new Mesh(MeshFactory.Plane(1, 1)), transparent: true);
     public readonly Batch ParticleBatch = new(new Mesh(MeshFactory.Quad()), transparent: true);
-    public readonly Batch GlintBatch = new(new Mesh(MeshFactory.Quad()), transparent: true);
 
     public int Instances { get; private set; }
 
@@ -28,7 +27,7 @@ internal sealed class FrameBuilder
     {
         Opaque.Clear();
         Transparent.Clear();
-        ShadowBatch.Count = ParticleBatch.Count = GlintBatch.Count = 0;
+        ShadowBatch.Count = ParticleBatch.Count = 0;
         for (int i = 0; i < all.Count; i++) { all[i].Count = 0; all[i].SortDepth = float.MinValue; }
 
         var view = camera.worldToCameraMatrix;
@@ -107,7 +106,7 @@ internal sealed class FrameBuilder
     void AddRendererShadow(MeshRenderer r, in Matrix4x4 model)
     {
         var b = r.SquashedLocalBounds().Transformed(model);
-        float footprint = MathF.Max(b.extents.X, b.extents.Z) * 2.3f * r.shadowScale;
+        float footprint = MathF.Max(b.extents.X, b.extents.Z) * 3.4f * r.shadowScale;
         AddShadow(b.center, b.min.Y, footprint, 1f);
     }
 
@@ -142,7 +141,6 @@ internal sealed class FrameBuilder
         {
             var fx = effects[e];
             var kind = fx.kind;
-            var target = kind == ParticleKind.Sparkle ? GlintBatch : ParticleBatch;
             float shape = kind switch { ParticleKind.Confetti => 0, ParticleKind.Dust => 1, ParticleKind.Sparkle => 2, _ => 3 };
             var surface = new Vector4(0, 0, 0, shape);
             var ps = fx.particles;
@@ -164,7 +162,7 @@ internal sealed class FrameBuilder
                     var ry = (up * c - right * s) * size;
                     m = new Matrix4x4(rx.X, rx.Y, rx.Z, 0, ry.X, ry.Y, ry.Z, 0, facing.X, facing.Y, facing.Z, 0, p.position.X, p.position.Y, p.position.Z, 1);
                 }
-                target.Add(m, p.color.WithAlpha(p.color.a * alpha), Vector4.Zero, surface);
+                ParticleBatch.Add(m, p.color.WithAlpha(p.color.a * alpha), Vector4.Zero, surface);
             }
         }
     }

@@ -7,7 +7,7 @@ public enum ParticleKind
 {
     /// <summary>A pop of round drops flying out and falling.</summary>
     Burst,
-    /// <summary>Glinting stars appearing around the object for a while (drawn additively).</summary>
+    /// <summary>Glinting stars appearing around the object for a while.</summary>
     Sparkle,
     /// <summary>A soft puff spreading over the ground.</summary>
     Dust,
@@ -245,7 +245,7 @@ public sealed class ParticleEffect : Component, ISlotted
                 break;
             case ParticleKind.Sparkle:
                 (count, duration, lifetime, speed, size, gravity, drag, radius) = (14, 0.6f, 0.5f, 0.35f, 0.26f, 0f, 1f, 0.35f);
-                colors = new[] { new Color(1f, 1f, 1f), new Color(1f, 0.93f, 0.6f) };
+                colors = new[] { new Color(1f, 0.85f, 0.3f), new Color(1f, 0.72f, 0.25f) };
                 break;
             case ParticleKind.Dust:
                 (count, duration, lifetime, speed, size, gravity, drag, radius) = (12, 0f, 0.7f, 1.4f, 0.25f, -0.3f, 3.5f, 0.1f);

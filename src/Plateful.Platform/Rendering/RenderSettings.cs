@@ -18,7 +18,7 @@ public static class RenderSettings
     public static Func<Vector3, float>? GroundHeightProbe { get; set; }
 
     /// <summary>Darkness of a shadow right under a resting object, 0..1.</summary>
-    public static float ShadowOpacity { get; set; } = 0.42f;
+    public static float ShadowOpacity { get; set; } = 0.55f;
 
     /// <summary>Height above the ground at which a shadow has faded away.</summary>
     public static float ShadowFadeHeight { get; set; } = 3f;
@@ -39,7 +39,7 @@ public static class RenderSettings
         ShadowsEnabled = true;
         ShadowGroundHeight = 0;
         GroundHeightProbe = null;
-        ShadowOpacity = 0.42f;
+        ShadowOpacity = 0.55f;
         ShadowFadeHeight = 3f;
         ShadowColor = new(0.12f, 0.07f, 0.04f, 1f);
         KeyLightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, -0.6f));

@@ -26,7 +26,7 @@ public sealed class SceneRenderPass : IRenderPass
         RenderStats.Instances = Builder.Instances;
         RenderStats.Batches = Builder.Opaque.Count + Builder.Transparent.Count;
         RenderStats.Shadows = Builder.ShadowBatch.Count;
-        RenderStats.Particles = Builder.ParticleBatch.Count + Builder.GlintBatch.Count;
+        RenderStats.Particles = Builder.ParticleBatch.Count;
     }
 
     internal void Forget() => Builder.Forget();

@@ -37,18 +37,13 @@ internal sealed unsafe class SceneDrawer
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Blend(additive: false);
+        Blend();
         foreach (var b in built.Opaque) DrawBatch(b);
 
         Rlgl.DisableDepthMask();
         if (built.ShadowBatch.Count > 0) DrawSpecial(built.ShadowBatch, shadow);
         foreach (var b in built.Transparent) DrawBatch(b);
         if (built.ParticleBatch.Count > 0) DrawSpecial(built.ParticleBatch, particle);
-        if (built.GlintBatch.Count > 0)
-        {
-            Blend(additive: true);
-            DrawSpecial(built.GlintBatch, particle);
-        }
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -97,7 +92,7 @@ internal sealed unsafe class SceneDrawer
         int total = 0;
         foreach (var b in built.Opaque) total += b.Count;
         foreach (var b in built.Transparent) total += b.Count;
-        total += built.ShadowBatch.Count + built.ParticleBatch.Count + built.GlintBatch.Count;
+        total += built.ShadowBatch.Count + built.ParticleBatch.Count;
         if (total == 0) return;
         int bytes = total * Batch.BytesPerInstance;
         if (bytes > instanceCapacity)
@@ -111,7 +106,6 @@ internal sealed unsafe class SceneDrawer
         foreach (var b in built.Transparent) Put(b, ref offset);
         Put(built.ShadowBatch, ref offset);
         Put(built.ParticleBatch, ref offset);
-        Put(built.GlintBatch, ref offset);
     }
 
     void Put(Batch b, ref int offset)
@@ -135,7 +129,6 @@ internal sealed unsafe class SceneDrawer
             program.SetLiquid(new Vector4(m.fillAmount, m.wobbleX, m.wobbleZ, m.foamWidth), new Vector2(bounds.min.Y, bounds.max.Y),
                 m.GetColor(Material.TopColorProperty), m.GetColor(Material.FoamColorProperty));
         }
-        if (b.IsTransparent) Blend(additive: false);
         Culling(!(key.DoubleSided || key.Kind == ShaderKind.Liquid));
         BindTexture(GpuTextures.IdFor(key.Texture));
         Submit(b);
@@ -177,10 +170,9 @@ internal sealed unsafe class SceneDrawer
     }
 
     /// <summary>Alpha blending that keeps the target opaque (colour blends, alpha accumulates toward 1).</summary>
-    static void Blend(bool additive)
+    static void Blend()
     {
-        if (additive) Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        else Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 

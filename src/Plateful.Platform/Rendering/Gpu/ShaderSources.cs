@@ -105,7 +105,7 @@ internal static class ShaderSources
             float specular = pow(max(dot(N, H), 0.0), mix(10.0, 90.0, gloss)) * gloss * smoothstep(-0.1, 0.2, ndl);
             float fresnel = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0);
             vec3 rim = fresnel * rimStrength * mix(skyColor, vec3(1.0), 0.4) * (0.3 + 0.7 * albedo);
-            vec3 c = albedo * (ambient * 0.75 + lightColor * diffuse * 0.95) + lightColor * specular * 0.55 + rim + albedo * emission;
+            vec3 c = albedo * (ambient * 0.5 + lightColor * diffuse * 1.1) + lightColor * specular * 0.55 + rim + albedo * emission;
             // Gentle roll-off instead of a hard clip in the highlights.
             return c / (1.0 + max(c - 0.85, 0.0) * 0.6);
         }
@@ -118,8 +118,12 @@ internal static class ShaderSources
             vec4 base = tint * texture(texture0, texCoord);
             vec3 N = normalize(worldNormal);
             if (!gl_FrontFacing) N = -N;
-            vec3 c = shade(toLinear(base.rgb), N, viewDirection(), surface.x, surface.y, surface.z);
-            finalColor = vec4(toDisplay(c), mix(base.a, 1.0, opaque));
+            vec3 V = viewDirection();
+            vec3 c = shade(toLinear(base.rgb), N, V, surface.x, surface.y, surface.z);
+            // See-through surfaces (glass) turn more opaque at grazing angles, which draws their outline.
+            float edge = pow(1.0 - clamp(abs(dot(N, V)), 0.0, 1.0), 2.0) * surface.y;
+            float alpha = mix(base.a, 1.0, clamp(edge * 0.6, 0.0, 0.8));
+            finalColor = vec4(toDisplay(c), mix(alpha, 1.0, opaque));
         }
         """;
 
@@ -187,9 +191,10 @@ internal static class ShaderSources
         void main()
         {
             float d = length(texCoord * 2.0 - 1.0);
-            float a = tint.a * (1.0 - smoothstep(0.1, 1.0, d));
+            float falloff = clamp(1.0 - d * d, 0.0, 1.0);
+            float a = tint.a * pow(falloff, 1.2);
             if (a <= 0.002) discard;
-            finalColor = vec4(tint.rgb, a * a * (3.0 - 2.0 * a));
+            finalColor = vec4(tint.rgb, a);
         }
         """;
 
@@ -225,9 +230,11 @@ internal static class ShaderSources
             else if (shape < 2.5)
             {
                 // Glint: a four-pointed star with a soft glow.
-                float rays = max(exp(-abs(q.x) * 16.0) * (1.0 - abs(q.y)), exp(-abs(q.y) * 16.0) * (1.0 - abs(q.x)));
-                float glow = exp(-d * d * 7.0) * 0.7;
+                float rays = max(exp(-abs(q.x) * 14.0) * (1.0 - abs(q.y)), exp(-abs(q.y) * 14.0) * (1.0 - abs(q.x)));
+                float glow = exp(-d * d * 6.0) * 0.6;
                 a = clamp(rays + glow, 0.0, 1.0);
+                // A white-hot core inside a coloured glow reads on light and dark backgrounds alike.
+                c = mix(c, vec3(1.0), clamp(rays * 1.4 - 0.3, 0.0, 1.0));
             }
             else
             {
