@@ -13,6 +13,8 @@ public sealed class Texture
     internal uint gpuId;
     internal int gpuGeneration;
     internal int gpuVersion;
+    TextureFilter sampling = TextureFilter.Trilinear;
+    bool tiling = true;
 
     public Texture(int width, int height, string name = "Texture")
     {
@@ -29,10 +31,10 @@ public sealed class Texture
     public int height { get; }
 
     /// <summary>Sampling between pixels; trilinear (with mipmaps) keeps a cloth seen at a slant from shimmering.</summary>
-    public TextureFilter filter { get; set; } = TextureFilter.Trilinear;
+    public TextureFilter filter { get => sampling; set { if (sampling != value) { sampling = value; version++; } } }
 
     /// <summary>Repeat the image beyond coordinates 0..1 (tiling); otherwise the edge pixels stretch.</summary>
-    public bool repeat { get; set; } = true;
+    public bool repeat { get => tiling; set { if (tiling != value) { tiling = value; version++; } } }
 
     public Color GetPixel(int x, int y)
     {
