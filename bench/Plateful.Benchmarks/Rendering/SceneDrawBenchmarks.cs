@@ -13,7 +13,8 @@ namespace Plateful.Benchmarks.Rendering;
 /// <summary>
 /// One whole window frame of 500 equal pieces on a table (needs a display; run under xvfb-run): the scene
 /// pass, against a bare raylib frame drawing the same spheres with DrawMeshInstanced (one call per colour,
-/// as raylib's instancing has no per-instance colour). Both draw into a 540 x 960 texture and present it.
+/// as raylib's instancing has no per-instance colour) and a plain diffuse light on pieces and table. Both draw
+/// into a 540 x 960 texture and present it.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneDrawBenchmarks
@@ -49,6 +50,7 @@ public class SceneDrawBenchmarks
             unsafe { materials[c].Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(BenchScene.Colours[c]); }
         }
         tableMaterial = Raylib.LoadMaterialDefault();
+        tableMaterial.Shader = shader;
         unsafe { tableMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(242, 237, 230, 255); }
         transforms = new Matrix4x4[Pieces];
     }
@@ -84,14 +86,15 @@ public class SceneDrawBenchmarks
         Raylib.CloseWindow();
     }
 
-    [Benchmark(Baseline = true, Description = "Bare raylib: 3 instanced calls + table")]
+    [Benchmark(Baseline = true, Description = "Bare raylib: 3 instanced calls + lit table")]
     public void Bare_raylib_frame()
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(237, 227, 214, 255));
         var cam = new Camera3D(BenchScene.CameraPosition, Vector3.Zero, Vector3.UnitY, BenchScene.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
-        Raylib.DrawMesh(plane, tableMaterial, Matrix4x4.Identity);
+        var identity = Matrix4x4.Identity;
+        unsafe { Raylib.DrawMeshInstanced(plane, tableMaterial, &identity, 1); }
         for (int c = 0; c < 3; c++)
         {
             int n = 0;

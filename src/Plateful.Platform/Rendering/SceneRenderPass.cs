@@ -17,7 +17,11 @@ public sealed class SceneRenderPass : IRenderPass
     {
         if (Application.isHeadless) return;
         var camera = Camera.main;
-        if (camera is null) return;
+        if (camera is null)
+        {
+            RenderStats.Clear();
+            return;
+        }
         camera.Apply();
         Builder.Build(camera);
         drawer.Draw(Builder, camera);

@@ -85,7 +85,7 @@ internal sealed unsafe class SceneDrawer
         };
     }
 
-    static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
+    static Vector3 Linear(Color c) => new(c.r * c.r, c.g * c.g, c.b * c.b);
 
     void Upload(FrameBuilder built)
     {

@@ -87,25 +87,30 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
-        vec3 toDisplay(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+        // Light in (roughly) linear space: a gamma of 2 keeps it cheap on software rasterisers.
+        vec3 toLinear(vec3 c) { return c * c; }
+        vec3 toDisplay(vec3 c) { return sqrt(max(c, vec3(0.0))); }
 
         vec3 viewDirection()
         {
             return orthographic > 0.5 ? -cameraForward : normalize(cameraPosition - worldPosition);
         }
 
-        // Soft wrapped key light, sky/ground ambient, a gloss highlight and a rim that lifts silhouettes.
+        // Soft wrapped key light, sky/ground ambient, a gloss highlight and a rim that lifts silhouettes
+        // (written with multiplies rather than pow: software rasterisers pay for every fragment).
         vec3 shade(vec3 albedo, vec3 N, vec3 V, float gloss, float rimStrength, float emission)
         {
             float ndl = dot(N, lightDirection);
-            float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            float diffuse = clamp(ndl * 0.77 + 0.23, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, N.y * 0.5 + 0.5);
-            vec3 H = normalize(lightDirection + V);
-            float specular = pow(max(dot(N, H), 0.0), mix(10.0, 90.0, gloss)) * gloss * smoothstep(-0.1, 0.2, ndl);
-            float fresnel = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0);
-            vec3 rim = fresnel * rimStrength * mix(skyColor, vec3(1.0), 0.4) * (0.3 + 0.7 * albedo);
-            vec3 c = albedo * (ambient * 0.5 + lightColor * diffuse * 1.1) + lightColor * specular * 0.55 + rim + albedo * emission;
+            float ndh = max(dot(N, normalize(lightDirection + V)), 0.0);
+            // (1 - (1 - x) * k)^4 follows pow(x, 4k) closely near the highlight.
+            float s = max(1.0 - (1.0 - ndh) * mix(2.5, 22.0, gloss), 0.0);
+            s *= s;
+            float specular = s * s * gloss * clamp(ndl * 4.0 + 0.4, 0.0, 1.0);
+            float f = 1.0 - clamp(dot(N, V), 0.0, 1.0);
+            vec3 rim = (f * f * f * rimStrength) * (0.3 + 0.7 * albedo) * skyColor;
+            vec3 c = albedo * (ambient * 0.5 + lightColor * diffuse * 1.1 + emission) + lightColor * specular * 0.55 + rim;
             // Gentle roll-off instead of a hard clip in the highlights.
             return c / (1.0 + max(c - 0.85, 0.0) * 0.6);
         }
@@ -121,7 +126,8 @@ internal static class ShaderSources
             vec3 V = viewDirection();
             vec3 c = shade(toLinear(base.rgb), N, V, surface.x, surface.y, surface.z);
             // See-through surfaces (glass) turn more opaque at grazing angles, which draws their outline.
-            float edge = pow(1.0 - clamp(abs(dot(N, V)), 0.0, 1.0), 2.0) * surface.y;
+            float grazing = 1.0 - clamp(abs(dot(N, V)), 0.0, 1.0);
+            float edge = grazing * grazing * surface.y;
             float alpha = mix(base.a, 1.0, clamp(edge * 0.6, 0.0, 0.8));
             finalColor = vec4(toDisplay(c), mix(alpha, 1.0, opaque));
         }
