@@ -27,6 +27,12 @@ public sealed class WindowHost
     public int InitialWidth { get; }
     public int InitialHeight { get; }
 
+    /// <summary>
+    /// Counts the GL contexts opened in this process; GPU objects made under an older number are gone
+    /// (a window that closed took them with it).
+    /// </summary>
+    public static int GraphicsGeneration { get; private set; }
+
     /// <summary>Called once the window and GL context exist (load textures, shaders, sounds here).</summary>
     public event Action? Opened;
 
@@ -40,6 +46,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        GraphicsGeneration++;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         Log.Info($"Window open: {InitialWidth}x{InitialHeight}");
