@@ -83,10 +83,18 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls this body; switching it wakes the body.</summary>
     public bool useGravity
     {
         get => gravity;
-        set => gravity = value;
+        set
+        {
+            if (gravity == value) return;
+            gravity = value;
+            if (handle is null) return;
+            handle.jitter.AffectedByGravity = value;
+            Wake();
+        }
     }
 
     public CollisionDetectionMode collisionDetectionMode

@@ -80,7 +80,7 @@ internal sealed class PhysicsScene
     }
 }
 
-/// <summary>Writes every physics callback its object receives into a shared log.</summary>
+/// <summary>Records the physics callbacks its object receives (trigger calls also go to a shared log, in order).</summary>
 internal sealed class ContactLog : Component
 {
     public static readonly List<string> Lines = new();
@@ -92,7 +92,6 @@ internal sealed class ContactLog : Component
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        Lines.Add($"{name} hit {collision.collider.name}");
         Hits.Add((collision.point, collision.normal, collision.relativeVelocity, collision.collider.name));
         OnHit?.Invoke(collision);
     }
