@@ -24,6 +24,8 @@ internal sealed class BodyHandle
     /// <summary>Awake when the step began (a pair is only tested while a body is awake before and after).</summary>
     public bool wasActive;
     public bool massDirty;
+    /// <summary>Smallest half size among the body's solid colliders (see <see cref="Collider.sweepSize"/>).</summary>
+    public float sweepSize = float.MaxValue;
     public float linearDamping = -1f;
     public float angularDamping = -1f;
 

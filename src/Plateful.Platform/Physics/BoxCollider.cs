@@ -31,6 +31,7 @@ public sealed class BoxCollider : Collider
     internal override void PrepareShapes(in ShapePose pose)
     {
         var dims = Vector3.Max(extent * pose.Scale, new Vector3(MinSize));
+        sweepSize = 0.5f * MathF.Min(dims.X, MathF.Min(dims.Y, dims.Z));
         var offset = pose.Place(centre);
         if (offset.LengthSquared() < 1e-14f && ShapePose.IsIdentity(pose.Rotation))
         {

@@ -85,6 +85,7 @@ public sealed class CapsuleCollider : Collider
     {
         float radius = MathF.Max(r * Across(pose.Scale, axis), MinSize);
         float length = MathF.Max(h * MathF.Abs(Along(pose.Scale, axis)) - 2f * radius, MinSize);
+        sweepSize = radius;
         var offset = pose.Place(centre);
         var rotation = pose.Rotation * Align(axis);
         if (offset.LengthSquared() < 1e-14f && ShapePose.IsIdentity(rotation))

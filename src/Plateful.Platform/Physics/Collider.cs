@@ -25,6 +25,8 @@ public abstract class Collider : Component
     internal long syncedStamp;
     internal ShapePose builtPose;
     internal int pairCount;
+    /// <summary>Smallest half size of the built shape: a body moving farther than half of it in a step is swept.</summary>
+    internal float sweepSize = float.MaxValue;
 
     /// <summary>A trigger reports enter and exit instead of pushing back.</summary>
     public bool isTrigger

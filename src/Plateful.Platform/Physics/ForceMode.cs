@@ -13,9 +13,13 @@ public enum ForceMode
     VelocityChange,
 }
 
-/// <summary>Whether a fast body is swept between steps so it cannot pass through thin walls.</summary>
+/// <summary>Whether a body is swept between steps so that it cannot pass through thin walls such as mesh bowls.</summary>
 public enum CollisionDetectionMode
 {
+    /// <summary>Never swept: cheapest, but a fast small body may sink through a thin surface.</summary>
     Discrete,
+    /// <summary>Swept only in steps where it moves more than half its own smallest size (the default).</summary>
+    ContinuousWhenFast,
+    /// <summary>Always swept.</summary>
     Continuous,
 }

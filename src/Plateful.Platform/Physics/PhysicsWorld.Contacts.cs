@@ -24,9 +24,17 @@ public sealed partial class PhysicsWorld
     readonly Collision collisionScratch = new();
     int dispatchDepth;
 
+    /// <summary>Steps a predicted contact may go unseen before it is dropped.</summary>
+    const int PredictedContactSteps = 5;
+
     static long KeyOf(Collider a, Collider b) => ((long)a.id << 32) | (uint)b.id;
 
-    /// <summary>Called by the narrow-phase filter for each contact between two colliders' shapes.</summary>
+    /// <summary>
+    /// Called by the narrow-phase filter for each contact between two colliders' shapes. A contact that is only
+    /// predicted (a fast body swept towards a surface, not yet touching) keeps a pair in waiting, which begins
+    /// when the shapes really touch; the impact velocity is the one of the first sighting, before the sweep
+    /// slowed the body down.
+    /// </summary>
     internal void SeePair(Collider ca, Collider cb, bool trigger, bool touching, in JVector pointA, in JVector pointB, in JVector normal, RigidBody bodyA, RigidBody bodyB)
     {
         bool swap = ca.id > cb.id;
@@ -36,26 +44,36 @@ public sealed partial class PhysicsWorld
         if (pairMap.TryGetValue(key, out var pair))
         {
             pair.lastSeen = stepIndex;
+            if (touching && !pair.touching)
+            {
+                pair.touching = true;
+                SetContact(pair, swap, pointA, pointB, normal);
+            }
             return;
         }
-        if (!touching) return;
         pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
         pair.a = a;
         pair.b = b;
         pair.key = key;
         pair.trigger = trigger;
+        pair.touching = touching;
         pair.announced = false;
         pair.lastSeen = stepIndex;
-        pair.point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
-        // Jitter's normal pushes the second shape along it: from the first shape towards the second.
-        Vector3 n = normal;
+        SetContact(pair, swap, pointA, pointB, normal);
         Vector3 va = bodyA.Velocity, vb = bodyB.Velocity;
-        pair.normal = swap ? -n : n;
         pair.relativeVelocity = swap ? va - vb : vb - va;
         pairs.Add(pair);
         pairMap.Add(key, pair);
         a.pairCount++;
         b.pairCount++;
+    }
+
+    static void SetContact(ContactPair pair, bool swap, in JVector pointA, in JVector pointB, in JVector normal)
+    {
+        pair.point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+        // Jitter's normal pushes the second shape along it: from the first shape towards the second.
+        Vector3 n = normal;
+        pair.normal = swap ? -n : n;
     }
 
     /// <summary>After a step: ends pairs the step tested and did not find, then announces new ones.</summary>
@@ -64,7 +82,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < pairs.Count;)
         {
             var p = pairs[i];
-            if (p.lastSeen != stepIndex && WasTested(p))
+            // A swept body stops just short of the surface and closes the last gap a few steps later: a
+            // predicted pair waits that long, so its impact velocity is the one from before the sweep.
+            bool gone = p.touching ? p.lastSeen != stepIndex : stepIndex - p.lastSeen > PredictedContactSteps;
+            if (gone && WasTested(p))
             {
                 if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
                 RemovePairAt(i);
@@ -75,7 +96,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
-            if (p.announced) continue;
+            if (p.announced || !p.touching) continue;
             p.announced = true;
             QueueEvent(p.trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, p);
         }
@@ -224,6 +245,8 @@ internal sealed class ContactPair
     public Collider b = null!;
     public long key;
     public bool trigger;
+    /// <summary>False while the contact is only predicted.</summary>
+    public bool touching;
     public bool announced;
     public int lastSeen;
     public Vector3 point;
@@ -273,7 +296,7 @@ internal sealed class NarrowPhaseFilter(PhysicsWorld world) : INarrowPhaseFilter
         var cb = b.Owner;
         if (ca.isTrigger || cb.isTrigger)
         {
-            if (penetration >= 0f) world.SeePair(ca, cb, true, true, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody);
+            world.SeePair(ca, cb, true, penetration >= 0f, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody);
             return false;
         }
         bool keep = edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);

@@ -311,8 +311,13 @@ public sealed partial class PhysicsWorld
         var j = h.jitter;
         float m = rb.mass;
         bool solid = false;
+        h.sweepSize = float.MaxValue;
         foreach (var c in h.colliders)
-            if (c.attached && c.shapes.Length > 0 && c is not MeshCollider) { solid = true; break; }
+        {
+            if (!c.attached || c.shapes.Length == 0 || c.isTrigger) continue;
+            h.sweepSize = MathF.Min(h.sweepSize, c.sweepSize);
+            if (c is not MeshCollider) solid = true;
+        }
         if (solid)
         {
             try

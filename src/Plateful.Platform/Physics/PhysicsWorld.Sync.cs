@@ -82,6 +82,13 @@ public sealed partial class PhysicsWorld
         }
         if (j.AffectedByGravity != rb.useGravity) j.AffectedByGravity = rb.useGravity;
         if (rb.hasPendingForces) ApplyForces(h, rb, dt);
+        if (rb.collisionDetectionMode == CollisionDetectionMode.ContinuousWhenFast && h.IsDynamic)
+        {
+            // Sweep only while the body moves more than half its size per step: fast enough to sink into a thin wall.
+            float reach = 0.5f * h.sweepSize / dt;
+            bool fast = ((Vector3)j.Velocity).LengthSquared() > reach * reach;
+            if (j.EnableCcd != fast) j.EnableCcd = fast;
+        }
         if (rb.sleepRequested)
         {
             rb.sleepRequested = false;

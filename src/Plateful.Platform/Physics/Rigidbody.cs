@@ -17,7 +17,7 @@ public sealed class Rigidbody : Component
     float angularDragValue = 0.05f;
     bool kinematic;
     bool gravity = true;
-    CollisionDetectionMode detection;
+    CollisionDetectionMode detection = CollisionDetectionMode.ContinuousWhenFast;
     Vector3 storedVelocity;
     Vector3 storedAngularVelocity;
 

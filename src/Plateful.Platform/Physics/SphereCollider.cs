@@ -35,6 +35,7 @@ public sealed class SphereCollider : Collider
     internal override void PrepareShapes(in ShapePose pose)
     {
         float scaled = MathF.Max(r * MaxAbs(pose.Scale), MinSize);
+        sweepSize = scaled;
         var offset = pose.Place(centre);
         if (offset.LengthSquared() < 1e-14f)
         {
