@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld
     readonly List<Component> callScratch = new();
     readonly Collision collisionScratch = new();
     int dispatchDepth;
+    int newPairs;
+    bool touchedPairs;
+    /// <summary>Rigid bodies awake through the last step (no pair can have ended when there are none).</summary>
+    int awakeThroughStep;
 
     /// <summary>Steps a predicted contact may go unseen before it is dropped.</summary>
     const int PredictedContactSteps = 5;
@@ -47,6 +51,7 @@ public sealed partial class PhysicsWorld
             if (touching && !pair.touching)
             {
                 pair.touching = true;
+                touchedPairs = true;
                 SetContact(pair, swap, pointA, pointB, normal);
             }
             return;
@@ -64,6 +69,7 @@ public sealed partial class PhysicsWorld
         pair.relativeVelocity = swap ? va - vb : vb - va;
         pairs.Add(pair);
         pairMap.Add(key, pair);
+        newPairs++;
         a.pairCount++;
         b.pairCount++;
     }
@@ -79,7 +85,8 @@ public sealed partial class PhysicsWorld
     /// <summary>After a step: ends pairs the step tested and did not find, then announces new ones.</summary>
     void UpdatePairs()
     {
-        for (int i = 0; i < pairs.Count;)
+        if (awakeThroughStep == 0 && newPairs == 0 && !touchedPairs) return;
+        for (int i = 0; i < pairs.Count && awakeThroughStep > 0;)
         {
             var p = pairs[i];
             // A swept body stops just short of the surface and closes the last gap a few steps later: a
@@ -93,6 +100,9 @@ public sealed partial class PhysicsWorld
             }
             i++;
         }
+        if (newPairs == 0 && !touchedPairs) return;
+        newPairs = 0;
+        touchedPairs = false;
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
@@ -151,6 +161,9 @@ public sealed partial class PhysicsWorld
         pairs.Clear();
         pairMap.Clear();
         events.Clear();
+        newPairs = 0;
+        touchedPairs = false;
+        awakeThroughStep = 0;
     }
 
     void QueueEvent(PhysicsEventKind kind, ContactPair p)

@@ -17,11 +17,21 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
-            if (h.IsStatic) SyncStatic(h);
-            else SyncRigidbody(h, dt, query: false);
-            h.wasActive = h.jitter.IsActive;
-            h.stepPosition = h.jitter.Position;
-            h.stepRotation = h.jitter.Orientation;
+            if (h.IsStatic)
+            {
+                SyncStatic(h);
+                h.wasActive = false;
+                continue;
+            }
+            var j = h.jitter;
+            bool active = j.IsActive;
+            h.wasActive = active;
+            SyncRigidbody(h, dt, query: false);
+            if (active)
+            {
+                h.stepPosition = j.Position;
+                h.stepRotation = j.Orientation;
+            }
         }
     }
 
@@ -80,9 +90,8 @@ public sealed partial class PhysicsWorld
             h.linearDamping = lin;
             h.angularDamping = ang;
         }
-        if (j.AffectedByGravity != rb.useGravity) j.AffectedByGravity = rb.useGravity;
         if (rb.hasPendingForces) ApplyForces(h, rb, dt);
-        if (rb.collisionDetectionMode == CollisionDetectionMode.ContinuousWhenFast && h.IsDynamic)
+        if (rb.collisionDetectionMode == CollisionDetectionMode.ContinuousWhenFast && h.wasActive && h.IsDynamic)
         {
             // Sweep only while the body moves more than half its size per step: fast enough to sink into a thin wall.
             float reach = 0.5f * h.sweepSize / dt;
@@ -162,11 +171,13 @@ public sealed partial class PhysicsWorld
     /// <summary>After a step: dynamic bodies that moved (and kinematic ones driven by MovePosition) write their pose back.</summary>
     void SyncAfterStep()
     {
+        awakeThroughStep = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
             if (h.rigidbody is not { } rb) continue;
             var j = h.jitter;
+            if (h.wasActive && j.IsActive) awakeThroughStep++;
             bool driven = rb.hasMovePosition || rb.hasMoveRotation;
             rb.hasMovePosition = rb.hasMoveRotation = false;
             rb.wakeRequested = false;

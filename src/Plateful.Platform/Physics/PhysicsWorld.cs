@@ -79,6 +79,13 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
     }
 
+    /// <summary>Whether resting bodies may fall asleep (default true; off keeps every body simulated, as benchmarks want).</summary>
+    internal bool AllowSleeping
+    {
+        get => Jitter.AllowDeactivation;
+        set => Jitter.AllowDeactivation = value;
+    }
+
     /// <summary>Collider pairs currently touching or overlapping.</summary>
     public int ContactPairCount => pairs.Count;
 

@@ -104,6 +104,70 @@ public class CollisionCallbackTests
     }
 
     [Fact]
+    public void A_body_whose_collider_is_off_passes_through_and_collides_again_once_it_is_back_on()
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("shelf", new Vector3(0, 1, 0), new Vector3(2, 0.1f, 2));
+        PhysicsScene.Ground();
+        var ballObject = PhysicsScene.Ball("ball", new Vector3(0, 1.5f, 0));
+        var ball = ContactLog.On(ballObject);
+        var collider = ballObject.GetComponent<SphereCollider>()!;
+        collider.enabled = false;
+
+        scene.Step(30);
+        Assert.True(ballObject.transform.position.Y < 0.9f, "fell through the shelf");
+        collider.enabled = true;
+        scene.Step(100);
+
+        Assert.InRange(ballObject.transform.position.Y, 0.1f - 0.012f, 0.1f);
+        Assert.Equal("Ground", Assert.Single(ball.Hits).other);
+    }
+
+    [Fact]
+    public void A_copy_of_a_body_is_a_body_of_its_own()
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Ground();
+        var original = PhysicsScene.Ball("ball", new Vector3(0, 0.5f, 0));
+        scene.Step(60);
+
+        var copy = GameObject.Instantiate(original, new Vector3(2, 1.5f, 0), Quaternion.Identity);
+        scene.Step(2);
+        Assert.InRange(original.transform.position.Y, 0.085f, 0.1f);
+        Assert.True(copy.transform.position.Y > 1.4f);
+        scene.Step(100);
+
+        Assert.InRange(copy.transform.position.Y, 0.085f, 0.1f);
+        Assert.Equal(2f, copy.transform.position.X, 2);
+        Assert.Equal(0f, original.transform.position.X, 2);
+    }
+
+    [Fact]
+    public void Switching_the_rigid_body_off_leaves_its_colliders_static_and_a_new_child_joins_the_body()
+    {
+        var scene = new PhysicsScene();
+        var ballObject = PhysicsScene.Ball("ball", new Vector3(0, 2f, 0));
+        var rb = ballObject.GetComponent<Rigidbody>()!;
+        scene.Step(10);
+
+        rb.enabled = false;
+        var heldAt = ballObject.transform.position;
+        var other = PhysicsScene.Ball("other", heldAt + new Vector3(0, 1f, 0));
+        scene.Step(60);
+        Assert.Equal(heldAt, ballObject.transform.position);
+        Assert.Null(ballObject.GetComponent<SphereCollider>()!.attachedRigidbody);
+        Assert.InRange(other.transform.position.Y, heldAt.Y + 0.2f - 0.012f, heldAt.Y + 0.2f);
+
+        rb.enabled = true;
+        var hat = PhysicsScene.Box("hat", heldAt + new Vector3(0, 0.15f, 0), new Vector3(0.1f));
+        hat.transform.SetParent(ballObject.transform);
+        scene.Step(30);
+        Assert.Same(rb, hat.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(ballObject.transform.position.Y < heldAt.Y - 0.5f, "falls again");
+        Assert.Equal(0.15f, hat.transform.localPosition.Y, 4);
+    }
+
+    [Fact]
     public void Colliders_without_a_rigid_body_do_not_move()
     {
         var scene = new PhysicsScene();
