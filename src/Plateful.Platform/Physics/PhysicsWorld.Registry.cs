@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.generation != generation) return;
         rb.generation = -1;
+        rb.ForgetMotion();
         pendingBodies.Remove(rb);
         var h = rb.handle;
         if (h is null) return;

@@ -7,6 +7,12 @@ namespace Plateful.Platform.Physics;
 // Carrying poses between transforms and bodies around each step.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>A kinematic body whose transform jumps farther than this in one step is placed, not moved.</summary>
+    internal const float KinematicJumpDistance = 1f;
+
+    /// <summary>Likewise for a turn of more than a quarter circle in one step.</summary>
+    internal const float KinematicJumpAngle = MathF.PI / 2f;
+
     /// <summary>
     /// Before a step: teleports bodies whose transforms game code moved, turns the moves of kinematic bodies
     /// into velocities, refreshes shapes whose scale or placement changed, applies drag, gravity switches and
@@ -139,13 +145,24 @@ public sealed partial class PhysicsWorld
         Quaternion targetRotation = rb.hasMoveRotation ? rb.moveRotation : moved ? t.rotation : (Quaternion)j.Orientation;
 
         Vector3 current = j.Position;
-        j.Velocity = (targetPosition - current) / dt;
-
         var delta = targetRotation * Quaternion.Conjugate(j.Orientation);
         if (delta.W < 0) delta = -delta;
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
         float sinHalf = axis.Length();
-        j.AngularVelocity = sinHalf > 1e-9f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+
+        bool jump = Vector3.DistanceSquared(targetPosition, current) > KinematicJumpDistance * KinematicJumpDistance || angle > KinematicJumpAngle;
+        if (jump && !rb.hasMovePosition && !rb.hasMoveRotation)
+        {
+            // Placed somewhere else rather than moving there: no push through everything on the way.
+            j.Position = targetPosition;
+            j.Orientation = targetRotation;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            return;
+        }
+        j.Velocity = (targetPosition - current) / dt;
+        j.AngularVelocity = sinHalf > 1e-9f ? axis / sinHalf * (angle / dt) : Vector3.Zero;
     }
 
     static void ApplyForces(BodyHandle h, Rigidbody rb, float dt)

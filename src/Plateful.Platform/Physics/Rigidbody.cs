@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Plateful.Platform.Physics;
 
@@ -266,10 +264,15 @@ public sealed class Rigidbody : Component
         ClearPendingForces();
         hasMovePosition = hasMoveRotation = false;
         sleepRequested = wakeRequested = false;
-        if (original is Rigidbody o && o.handle is not null)
-        {
-            storedVelocity = o.velocity;
-            storedAngularVelocity = o.angularVelocity;
-        }
+        storedVelocity = storedAngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>A body taken out of the simulation (switched off, deactivated) starts again at rest.</summary>
+    internal void ForgetMotion()
+    {
+        storedVelocity = storedAngularVelocity = Vector3.Zero;
+        ClearPendingForces();
+        hasMovePosition = hasMoveRotation = false;
+        sleepRequested = wakeRequested = false;
     }
 }

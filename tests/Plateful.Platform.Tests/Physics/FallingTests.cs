@@ -198,6 +198,12 @@ public class FallingTests
         rb.velocity = new Vector3(0, 0, 1);
         scene.Step(10);
         Assert.True(rb.transform.position.Z > at.Z + 0.1f);
+
+        var fresh = PhysicsScene.Ball("fresh", new Vector3(5, 3, 0)).GetComponent<Rigidbody>()!;
+        fresh.Sleep();
+        scene.Step(10);
+        Assert.True(fresh.IsSleeping());
+        Assert.Equal(new Vector3(5, 3, 0), fresh.transform.position);
     }
 
     static Rigidbody Floating(string name, Vector3 position, float drag, float mass = 1f, float radius = 0.1f)
