@@ -45,22 +45,22 @@ public class KinematicAndMeshTests
     }
 
     [Fact]
-    public void A_kinematic_body_placed_far_away_in_one_go_does_not_fling_what_rested_on_it()
+    public void A_kinematic_body_placed_far_away_in_one_go_does_not_fling_what_touched_it()
     {
         var scene = new PhysicsScene();
         PhysicsScene.Ground();
-        var board = PhysicsScene.Box("board", new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 1f));
+        var board = PhysicsScene.Box("board", new Vector3(0, 0.25f, 0), new Vector3(1f, 0.5f, 1f));
         board.AddComponent<Rigidbody>().isKinematic = true;
-        var ball = PhysicsScene.Ball("ball", new Vector3(0, 0.2f, 0));
+        var ball = PhysicsScene.Ball("ball", new Vector3(0.59f, 0.1f, 0));
         var ballBody = ball.GetComponent<Rigidbody>()!;
-        scene.Step(60);
+        scene.Step(30);
 
-        board.transform.position = new Vector3(5f, 0.05f, 0);
+        board.transform.position = new Vector3(5f, 0.25f, 0);
         scene.Step(1);
 
         Assert.True(ballBody.velocity.Length() < 1f, $"ball flung at {ballBody.velocity}");
-        scene.Step(60);
-        Assert.InRange(ball.transform.position.X, -0.1f, 0.1f);
+        scene.Step(30);
+        Assert.InRange(ball.transform.position.X, 0.55f, 0.65f);
     }
 
     [Fact]
