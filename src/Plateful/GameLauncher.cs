@@ -1,6 +1,10 @@
+using Plateful.Content;
 using Plateful.Platform;
+using Plateful.Platform.Analytics;
+using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful;
 
@@ -15,34 +19,67 @@ public static class GameLauncher
         .Option("--screenshot", "FILE", "window only: save a PNG of the last frame")
         .Flag("--dev", "developer mode: editor-only paths (free rewards, debug buttons)")
         .Flag("--dump-prefs", "print every stored preference and exit")
+        .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Flag("--help", "show this help");
 
     public static int Run(string[] args)
     {
         var cl = Options();
         var error = cl.Parse(args);
-        if (error is not null)
-        {
-            Console.Error.WriteLine($"plateful: {error}");
-            Console.Error.WriteLine(cl.Usage("plateful"));
-            return 2;
-        }
+        if (error is not null) return Usage(cl, error);
         if (cl.Has("--help"))
         {
             Console.WriteLine(cl.Usage("plateful"));
             return 0;
         }
+        try
+        {
+            return Start(cl);
+        }
+        catch (UsageException e)
+        {
+            return Usage(cl, e.Message);
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine($"plateful: {e.Message}");
+            return 1;
+        }
+    }
+
+    static int Usage(CommandLine cl, string error)
+    {
+        Console.Error.WriteLine($"plateful: {error}");
+        Console.Error.WriteLine(cl.Usage("plateful"));
+        return 2;
+    }
+
+    static int Start(CommandLine cl)
+    {
         int? frames = cl.Has("--frames") ? cl.GetInt("--frames", 0) : null;
+        if (frames < 0) throw new UsageException("option '--frames' needs a number of frames of 0 or more");
+        if (cl.Has("--dump-prefs"))
+        {
+            PreferencesDump.Write(Console.Out, DataFolder.Resolve(cl.Get("--data-dir")));
+            return 0;
+        }
         Application.isEditor = cl.Has("--dev");
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
 
+        using var storage = StorageSession.Open(cl.Get("--data-dir"));
+        if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);
         Log.Info("Plateful starting");
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.Loading);
         if (cl.Has("--headless"))
         {
             new HeadlessHost().Run(frames);
             return 0;
         }
-        new WindowHost("Plateful").Run(frames, cl.Get("--screenshot"));
+        var window = new WindowHost("Plateful");
+        window.Opened += () => AudioService.InitializeDevice();
+        window.Closing += AudioService.Shutdown;
+        window.Run(frames, cl.Get("--screenshot"));
         return 0;
     }
 }

@@ -22,6 +22,8 @@ public static class Input
     struct Finger
     {
         public bool down, wasDown;
+        /// <summary>Held by an overlay: hidden from the game until this press is released.</summary>
+        public bool captured;
         public Vector2 position, previous;
     }
 
@@ -31,13 +33,43 @@ public static class Input
     static int touchCountValue;
     static readonly bool[] keysDown = new bool[512], keysPressed = new bool[512];
 
+    static bool captureOverlay;
+
     public static Vector2 mousePosition => fingers[0].position;
-    public static int touchCount => touchCountValue;
+    public static int touchCount => captureOverlay ? 0 : touchCountValue;
     public static Touch GetTouch(int index) => touches[index];
 
-    public static bool GetMouseButton(int button) => button == 0 && fingers[0].down;
-    public static bool GetMouseButtonDown(int button) => button == 0 && fingers[0].down && !fingers[0].wasDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !fingers[0].down && fingers[0].wasDown;
+    public static bool GetMouseButton(int button) => button == 0 && !Hidden(0) && fingers[0].down;
+    public static bool GetMouseButtonDown(int button) => button == 0 && !Hidden(0) && fingers[0].down && !fingers[0].wasDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !Hidden(0) && !fingers[0].down && fingers[0].wasDown;
+
+    /// <summary>
+    /// Set by an overlay drawn over the game (an ad, a consent card) while it holds the pointer: the game's
+    /// getters then report no press and no touch. A press that was held by the overlay stays hidden from
+    /// the game until it is released, so closing an overlay never hands the game a half-made tap.
+    /// </summary>
+    public static bool CaptureOverlay
+    {
+        get => captureOverlay;
+        set
+        {
+            captureOverlay = value;
+            if (value) CaptureDownFingers();
+            BuildTouches();
+        }
+    }
+
+    /// <summary>Finger 0 as the overlay sees it (even while hidden from the game).</summary>
+    internal static bool RawPointerDown => fingers[0].down;
+    internal static Vector2 RawPointerPosition => fingers[0].position;
+
+    static bool Hidden(int finger) => captureOverlay || fingers[finger].captured;
+
+    static void CaptureDownFingers()
+    {
+        for (int i = 0; i < MaxFingers; i++)
+            if (fingers[i].down || fingers[i].wasDown) fingers[i].captured = true;
+    }
 
     public static bool GetKey(int key) => key is >= 0 and < 512 && keysDown[key];
     public static bool GetKeyDown(int key) => key is >= 0 and < 512 && keysPressed[key];
@@ -60,11 +92,18 @@ public static class Input
     /// <summary>Host side: called once the frame's finger states are set; builds the touch list.</summary>
     internal static void BeginFrame()
     {
+        if (captureOverlay) CaptureDownFingers();
+        BuildTouches();
+    }
+
+    static void BuildTouches()
+    {
         touchCountValue = 0;
         for (int i = 0; i < MaxFingers; i++)
         {
             ref var f = ref fingers[i];
             if (!f.down && !f.wasDown) continue;
+            if (f.captured) continue;
             TouchPhase phase = f.down
                 ? (!f.wasDown ? TouchPhase.Began : (f.position != f.previous ? TouchPhase.Moved : TouchPhase.Stationary))
                 : TouchPhase.Ended;
@@ -85,6 +124,7 @@ public static class Input
         {
             fingers[i].wasDown = fingers[i].down;
             fingers[i].previous = fingers[i].position;
+            if (!fingers[i].down && !captureOverlay) fingers[i].captured = false;
         }
         Array.Clear(keysPressed);
     }
@@ -96,5 +136,6 @@ public static class Input
         Array.Clear(keysDown);
         Array.Clear(keysPressed);
         touchCountValue = 0;
+        captureOverlay = false;
     }
 }

@@ -44,6 +44,12 @@ public static class Engine
     public static void AddFixedModule(IEngineModule m) => Insert(fixedModules, m);
     public static void AddFrameModule(IEngineModule m) => Insert(frameModules, m);
 
+    public static void RemoveModule(IEngineModule m)
+    {
+        fixedModules.Remove(m);
+        frameModules.Remove(m);
+    }
+
     public static void AddRenderPass(IRenderPass pass)
     {
         if (renderPasses.Contains(pass)) return;

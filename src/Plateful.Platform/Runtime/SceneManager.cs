@@ -125,6 +125,7 @@ public static class SceneManager
         ActiveScene = scene;
         scene.IsLoaded = true;
         foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root, fromParent: false);
+        Log.Info($"Scene '{scene.Name}' loaded");
         sceneLoaded?.Invoke(scene);
     }
 

@@ -42,7 +42,7 @@ public static class PlayerPrefs
 }
 
 /// <summary>Preferences held in memory only (a scratch store until the real one is opened).</summary>
-public sealed class MemoryPreferences : IPreferences
+public sealed class MemoryPreferences : IPreferences, IListablePreferences
 {
     readonly Dictionary<string, object> values = new();
 
@@ -77,4 +77,11 @@ public sealed class MemoryPreferences : IPreferences
     public void Dispose() { }
 
     public IEnumerable<KeyValuePair<string, object>> Entries => values;
+
+    public IReadOnlyList<PreferenceEntry> ListEntries() => values.Select(kv => kv.Value switch
+    {
+        int i => PreferenceEntry.Of(kv.Key, i),
+        float f => PreferenceEntry.Of(kv.Key, f),
+        _ => PreferenceEntry.Of(kv.Key, (string)kv.Value),
+    }).ToList();
 }

@@ -1,0 +1,83 @@
+using Plateful.Platform.Logging;
+
+namespace Plateful.Platform.Storage;
+
+/// <summary>
+/// Everything the game keeps on disk, opened once at start-up: the data folder (locked against a second copy of
+/// the game), the log file in it and the preferences, installed behind <see cref="PlayerPrefs"/>.
+/// Dispose saves, closes the files and releases the folder.
+/// </summary>
+public sealed class StorageSession : IDisposable
+{
+    public const string LogFileName = DataFolder.ApplicationName + ".log";
+
+    readonly DataFolderLock folderLock;
+    bool disposed;
+
+    StorageSession(string folder, DataFolderLock folderLock, string logPath, SqlitePreferences preferences)
+    {
+        DataFolderPath = folder;
+        this.folderLock = folderLock;
+        LogFilePath = logPath;
+        Preferences = preferences;
+    }
+
+    public string DataFolderPath { get; }
+    public string LogFilePath { get; }
+    public SqlitePreferences Preferences { get; }
+
+    /// <summary>
+    /// Resolves the data folder (--data-dir or the platform default), takes its lock, opens "plateful.log" and
+    /// "preferences.db" in it, installs the preferences and sets <see cref="Application.persistentDataPath"/>.
+    /// Throws a <see cref="StorageException"/> with a message for the player when any of it cannot be done.
+    /// </summary>
+    public static StorageSession Open(string? dataDirOverride)
+    {
+        var folder = DataFolder.Resolve(dataDirOverride);
+        var folderLock = DataFolderLock.Acquire(folder);
+        var logPath = Path.Combine(folder, LogFileName);
+        try
+        {
+            OpenLog(logPath);
+            Log.Info($"Data folder: {folder}");
+            var preferences = SqlitePreferences.OpenInFolder(folder);
+            var session = new StorageSession(folder, folderLock, logPath, preferences);
+            Application.persistentDataPath = folder;
+            PlayerPrefs.Use(preferences);
+            Engine.ApplicationQuitting += session.OnApplicationQuitting;
+            return session;
+        }
+        catch
+        {
+            if (Log.FilePath == logPath) Log.CloseFile();
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    static void OpenLog(string path)
+    {
+        try
+        {
+            Log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(path, $"The log file {path} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    void OnApplicationQuitting() => Preferences.Save();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Engine.ApplicationQuitting -= OnApplicationQuitting;
+        Preferences.Save();
+        if (ReferenceEquals(PlayerPrefs.Store, Preferences)) PlayerPrefs.Use(new MemoryPreferences());
+        else Preferences.Dispose();
+        if (Log.FilePath == LogFilePath) Log.CloseFile();
+        folderLock.Dispose();
+    }
+}
