@@ -51,13 +51,16 @@ public abstract class Collider : Component
     }
 
     /// <summary>The world-space box around the collider, from its current transform.</summary>
-    public abstract Bounds bounds { get; }
+    public virtual Bounds bounds => new(transform.position, Vector3.Zero);
 
     /// <summary>Size, centre or mesh changed: rebuild the shape before the next step or query.</summary>
     protected void GeometryChanged() => PhysicsWorld.Current?.OnGeometryChanged(this);
 
-    /// <summary>Creates or updates <see cref="shapes"/> for the given placement inside the body.</summary>
-    internal abstract void PrepareShapes(in ShapePose pose);
+    /// <summary>
+    /// Creates or updates <see cref="shapes"/> for the given placement inside the body. A collider type without
+    /// geometry of its own (a stand-in written outside the engine) has no shapes and touches nothing.
+    /// </summary>
+    internal virtual void PrepareShapes(in ShapePose pose) => shapes = Array.Empty<RigidBodyShape>();
 
     protected internal override void OnEnable() => PhysicsWorld.Instance.Register(this);
 
