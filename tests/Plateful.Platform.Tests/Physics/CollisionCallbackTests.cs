@@ -167,6 +167,29 @@ public class CollisionCallbackTests
         Assert.Equal(0.15f, hat.transform.localPosition.Y, 4);
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("switched off")]
+    [InlineData("moved away")]
+    public void A_sleeping_body_falls_when_what_held_it_goes_away(string how)
+    {
+        var scene = new PhysicsScene();
+        var shelf = PhysicsScene.Box("shelf", new Vector3(0, 1, 0), new Vector3(1, 0.1f, 1));
+        var ball = PhysicsScene.Ball("ball", new Vector3(0, 1.2f, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Assert.True(scene.Host.StepUntil(rb.IsSleeping, 300));
+
+        switch (how)
+        {
+            case "destroyed": GameObject.Destroy(shelf); break;
+            case "switched off": shelf.GetComponent<BoxCollider>()!.enabled = false; break;
+            default: shelf.transform.position = new Vector3(5, 1, 0); break;
+        }
+        scene.Step(30);
+
+        Assert.True(ball.transform.position.Y < 0.8f, $"ball still at {ball.transform.position}");
+    }
+
     [Fact]
     public void Colliders_without_a_rigid_body_do_not_move()
     {

@@ -204,6 +204,12 @@ public class FallingTests
         scene.Step(10);
         Assert.True(fresh.IsSleeping());
         Assert.Equal(new Vector3(5, 3, 0), fresh.transform.position);
+
+        // A push wakes a sleeping body.
+        fresh.AddForce(new Vector3(0, 2f, 0), ForceMode.VelocityChange);
+        scene.Step(5);
+        Assert.False(fresh.IsSleeping());
+        Assert.True(fresh.transform.position.Y > 3.05f);
     }
 
     static Rigidbody Floating(string name, Vector3 position, float drag, float mass = 1f, float radius = 0.1f)
