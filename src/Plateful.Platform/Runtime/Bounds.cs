@@ -14,6 +14,8 @@ public struct Bounds : IEquatable<Bounds>
         extents = size * 0.5f;
     }
 
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
     public Vector3 size
     {
         readonly get => extents * 2f;
@@ -49,6 +51,9 @@ public struct Bounds : IEquatable<Bounds>
         var a0 = min; var a1 = max; var b0 = other.min; var b1 = other.max;
         return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
     }
+
+    /// <summary>The axis-aligned box around this box after the affine transform.</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m) => FromTransformedBox(m, center, extents);
 
     /// <summary>The box holding the eight corners of a local box after a transform.</summary>
     internal static Bounds FromTransformedBox(in Matrix4x4 m, Vector3 localCenter, Vector3 localExtents)
