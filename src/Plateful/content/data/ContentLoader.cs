@@ -29,8 +29,11 @@ public static class ContentLoader
         var refs = references ?? new ContentReferences();
         if (refs.Sounds is null) refs = refs with { Sounds = ReadSoundNames(root, found) };
 
+        int before = found.Count;
         var foods = LoadFoods(root, refs, found);
-        var groups = LoadGroups(root, foods, refs, found);
+        // A food file that could not be read would make every level of its group look like it names a missing food.
+        var foodNames = found.Count == before ? foods : null;
+        var groups = LoadGroups(root, foods, foodNames is not null, refs, found);
         if (found.Count > 0) throw new ContentException(found);
         return new GameContent(foods, groups);
     }
@@ -61,7 +64,7 @@ public static class ContentLoader
         return foods;
     }
 
-    static List<LevelGroupDefinition> LoadGroups(string root, IReadOnlyDictionary<string, FoodDefinition> foods, ContentReferences refs, List<ContentIssue> found)
+    static List<LevelGroupDefinition> LoadGroups(string root, IReadOnlyDictionary<string, FoodDefinition> foods, bool foodsComplete, ContentReferences refs, List<ContentIssue> found)
     {
         var groups = new List<LevelGroupDefinition>();
         var folder = Path.Combine(root, LevelsFolder);
@@ -97,7 +100,7 @@ public static class ContentLoader
                 Id = id,
                 BonusLevel = group.BonusLevel is { } bonus ? bonus with { IsBonusLevel = true } : null,
             };
-            LevelRules.Group(issues, group, foods, refs);
+            LevelRules.Group(issues, group, foods, foodsComplete, refs);
             LevelIds(issues, group, levelIds);
             groups.Add(group);
         }
@@ -138,7 +141,7 @@ public static class ContentLoader
         try { document = JsonDocument.Parse(text, ContentJson.DocumentOptions); }
         catch (JsonException e)
         {
-            issues.Add("", $"line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: not valid JSON: {Plain(e.Message)}");
+            issues.Add("", SyntaxError(e));
             return null;
         }
 
@@ -160,6 +163,10 @@ public static class ContentLoader
             }
         }
     }
+
+    static string SyntaxError(JsonException e) => e.LineNumber is { } line
+        ? $"line {line + 1}, position {e.BytePositionInLine + 1}: not valid JSON: {Plain(e.Message)}"
+        : $"not valid JSON: {Plain(e.Message)}";
 
     /// <summary>The reader's message without its own position suffix (we give ours).</summary>
     static string Plain(string message)
@@ -183,7 +190,7 @@ public static class ContentLoader
         }
         catch (JsonException e)
         {
-            found.Add(new ContentIssue(Label(root, file), "", $"line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: not valid JSON: {Plain(e.Message)}"));
+            found.Add(new ContentIssue(Label(root, file), "", SyntaxError(e)));
         }
         return null;
     }

@@ -8,8 +8,10 @@ internal static class LevelRules
 {
     public const int MaxPoolSize = 1000;
 
-    public static void Group(Issues issues, LevelGroupDefinition group, IReadOnlyDictionary<string, FoodDefinition> foods, ContentReferences refs)
+    /// <param name="foodsComplete">Every food file was read; otherwise a missing food may be one that failed to load.</param>
+    public static void Group(Issues issues, LevelGroupDefinition group, IReadOnlyDictionary<string, FoodDefinition> foods, bool foodsComplete, ContentReferences refs)
     {
+        var known = new FoodLookup(foods, foodsComplete);
         issues.NotBlank(group.GroupName, "groupName");
         if (refs.Terms is { } terms && group.GroupName.Length > 0 && !terms.Contains(group.GroupName))
             issues.Add("groupName", $"names the term \"{group.GroupName}\", which no localisation table has");
@@ -17,24 +19,27 @@ internal static class LevelRules
         if (refs.Sprites is { } sprites && group.Icon.Length > 0 && !sprites.Contains(group.Icon))
             issues.Add("icon", $"names the sprite \"{group.Icon}\", which the game does not have");
 
-        var food = Food(issues, group.Food, "food", foods);
+        var food = known.Find(issues, group.Food, "food");
         if (group.Spout is { } groupSpout) FoodRules.Spout(issues, groupSpout, "spout", refs);
 
         if (group.Levels.Count == 0) issues.Add("levels", "must hold at least one level");
         for (int i = 0; i < group.Levels.Count; i++)
-            Level(issues, group.Levels[i], Issues.Item("levels", i), group, food, foods, refs);
-        if (group.BonusLevel is { } bonus) Level(issues, bonus, "bonusLevel", group, food, foods, refs);
+            Level(issues, group.Levels[i], Issues.Item("levels", i), group, food, known, refs);
+        if (group.BonusLevel is { } bonus) Level(issues, bonus, "bonusLevel", group, food, known, refs);
     }
 
-    static FoodDefinition? Food(Issues issues, string name, string path, IReadOnlyDictionary<string, FoodDefinition> foods)
+    sealed record FoodLookup(IReadOnlyDictionary<string, FoodDefinition> Foods, bool Complete)
     {
-        if (foods.TryGetValue(name, out var food)) return food;
-        issues.Add(path, $"names the food \"{name}\", which is not in assets/foods/");
-        return null;
+        public FoodDefinition? Find(Issues issues, string name, string path)
+        {
+            if (Foods.TryGetValue(name, out var food)) return food;
+            if (Complete) issues.Add(path, $"names the food \"{name}\", which is not in assets/foods/");
+            return null;
+        }
     }
 
     static void Level(Issues issues, LevelDefinition level, string path, LevelGroupDefinition group, FoodDefinition? groupFood,
-        IReadOnlyDictionary<string, FoodDefinition> foods, ContentReferences refs)
+        FoodLookup foods, ContentReferences refs)
     {
         string F(string name) => Issues.Field(path, name);
 
@@ -51,7 +56,7 @@ internal static class LevelRules
         for (int i = 0; i < level.MovingParts.Count; i++) MovingPart(issues, level.MovingParts[i], Issues.Item(F("movingParts"), i));
         if (!level.AllGoals.Any()) issues.Add(F("goals"), "must hold at least one goal (in goals or movingParts)");
 
-        var food = level.Food is { } own ? Food(issues, own, F("food"), foods) : groupFood;
+        var food = level.Food is { } own ? foods.Find(issues, own, F("food")) : groupFood;
         if (level.Spout is { } levelSpout) FoodRules.Spout(issues, levelSpout, F("spout"), refs);
         var spout = level.Spout ?? group.Spout ?? food?.Spout;
         if (spout is not null) Reach(issues, level, path, spout);

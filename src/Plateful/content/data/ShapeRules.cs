@@ -57,8 +57,11 @@ internal static class ShapeRules
             case MeshKind.RoundedBox when s.Size is { } b && s.CornerRadius is { } c && c > 0.5f * MathF.Min(b.X, MathF.Min(b.Y, b.Z)):
                 issues.Add(Issues.Field(path, "cornerRadius"), $"must be at most half the smallest side (is {c})");
                 break;
-            case MeshKind.Bowl or MeshKind.Plate or MeshKind.Glass or MeshKind.GlassContents when s.Thickness is { } t && s.Radius is { } r && s.Height is { } h && !(t < r && t < h):
-                issues.Add(Issues.Field(path, "thickness"), $"must be smaller than the radius and the height (is {t})");
+            case MeshKind.Bowl or MeshKind.Plate when s.Radius is { } r && s.Height is { } h && (s.Thickness ?? (s.Kind == MeshKind.Bowl ? ShapeDefinition.DefaultBowlThickness : ShapeDefinition.DefaultPlateThickness)) is var t && !(t < r * 0.5f && t < h):
+                issues.Add(Issues.Field(path, "thickness"), $"must be less than half the radius and less than the height (is {t})");
+                break;
+            case MeshKind.Glass or MeshKind.GlassContents when s.Radius is { } r && s.Height is { } h && (s.Thickness ?? ShapeDefinition.DefaultGlassThickness) is var t && !(t * 4 < r && t * 5 < h):
+                issues.Add(Issues.Field(path, "thickness"), $"is too thick for the glass: it must be under a quarter of the radius and a fifth of the height (is {t})");
                 break;
             case MeshKind.Lathe when s.Profile is { } profile:
                 Profile(issues, profile, Issues.Field(path, "profile"));

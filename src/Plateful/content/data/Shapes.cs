@@ -50,8 +50,11 @@ public sealed record ShapeDefinition
     public float? Bend { get; init; }
     public IReadOnlyList<Vector2>? Profile { get; init; }
 
-    /// <summary>Wall thickness of a dish when none is given.</summary>
-    public const float DefaultDishThickness = 0.04f;
+    /// <summary>Wall thickness of a bowl when none is given.</summary>
+    public const float DefaultBowlThickness = 0.04f;
+
+    /// <summary>Wall thickness of a plate when none is given.</summary>
+    public const float DefaultPlateThickness = 0.025f;
 
     /// <summary>Wall thickness of a glass when none is given.</summary>
     public const float DefaultGlassThickness = 0.02f;
