@@ -63,6 +63,8 @@ public class BrokenContentTests
     [InlineData(Food, "\"bounceEffector\": {}", "\"particleSpawnModifier\": { \"randomizeScale\": true, \"minScale\": 0.2, \"maxScale\": 0.1 }", "behaviours.particleSpawnModifier.maxScale must be at least minScale (0.2)")]
     [InlineData(Food, "\"bounceEffector\": {}", "\"particlePhysicsEffector\": { \"overrideDragOnLand\": true }", "behaviours.particlePhysicsEffector.landedDrag is required when overrideDragOnLand is on")]
     [InlineData(Food, "\"bounceEffector\": {}", "\"blendShapeCollision\": { \"blendShapeWeightIndex\": 2 }", "behaviours.blendShapeCollision.blendShapeWeightIndex must be 0, the squash shape")]
+    [InlineData(Food, "\"bounceEffector\": {}", "\"particleSpawnModifier\": { \"randomizeMesh\": true }", "behaviours.particleSpawnModifier.randomizeMesh needs the food's variants to choose from")]
+    [InlineData(Food, "\"scale\": 0.15", "\"scale\": 0.15, \"landedModel\": [{ \"shape\": { \"kind\": \"sphere\", \"radius\": 0.6 } }]", "landedModel is never shown: add behaviours.secondaryMeshModifier")]
     [InlineData(Group, "\"movement\": { \"path\": [[1, 0, 0]], \"duration\": 2 }", "\"movement\": { \"path\": [[1, 0, 0]], \"duration\": 0 }", "levels[1].movingParts[0].movement.duration must be greater than 0")]
     [InlineData(Group, "\"trigger\": { \"shape\": \"cylinder\", \"radius\": 0.35, \"height\": 0.6, \"center\": [0, 0.35, 0] }", "\"trigger\": { \"shape\": \"cylinder\", \"radius\": 0.35, \"height\": 0.6, \"center\": [0, 1.5, 0] }",
         "levels[1].movingParts[0].goals[0].liquid.trigger.center must lie inside the goal's trigger")]
@@ -82,6 +84,25 @@ public class BrokenContentTests
         folder.Edit(file, find, replace);
         var error = LoadFails(folder);
         Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData(1, 2, null)]
+    [InlineData(1, 3, "behaviours.particleSpawnModifier.maxNumberOfMeshes must be at most the number of variants (2) (is 3)")]
+    [InlineData(1, 1, "behaviours.particleSpawnModifier.maxNumberOfMeshes must be greater than minNumberOfMeshes (1) (is 1)")]
+    [InlineData(0, 2, "behaviours.particleSpawnModifier.minNumberOfMeshes must be at least 1 (is 0)")]
+    public void Several_variants_at_once_need_a_count_range_within_the_variants(int min, int max, string? expected)
+    {
+        using var folder = new ContentFolder();
+        folder.Write(Food, ContentFolder.Food
+            .Replace("\"scale\": 0.15", "\"variants\": [[{ \"shape\": { \"kind\": \"sphere\", \"radius\": 0.3 } }], [{ \"shape\": { \"kind\": \"box\", \"size\": [0.5, 0.5, 0.5] } }]]")
+            .Replace("\"bounceEffector\": {}", $"\"particleSpawnModifier\": {{ \"minScale\": 0.15, \"randomizeMesh\": true, \"enableMultipleMeshes\": true, \"minNumberOfMeshes\": {min}, \"maxNumberOfMeshes\": {max} }}"));
+        if (expected is null)
+        {
+            var spawn = GameContent.Load(folder.Root).Foods["bean"].Behaviours.ParticleSpawnModifier!;
+            Assert.Equal((1, 2), (spawn.MinNumberOfMeshes, spawn.MaxNumberOfMeshes));
+        }
+        else Assert.Contains("assets/foods/bean.json: " + expected, LoadFails(folder).Message);
     }
 
     [Fact]
