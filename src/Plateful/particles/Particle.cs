@@ -64,8 +64,8 @@ public sealed class Particle : Component
 
     public bool InGoal() => counted;
 
-    /// <summary>Inside a goal volume or counted by one: such a piece is never reused.</summary>
-    internal bool IsHeldByGoal => counted || goalCount > 0;
+    /// <summary>Lying inside a goal volume or counted by one: such a piece is never reused.</summary>
+    internal bool IsHeldByGoal => (counted || goalCount > 0) && gameObject.activeInHierarchy;
 
     protected override void Awake()
     {
