@@ -73,7 +73,11 @@ public sealed class PourScene : IDisposable
         Spout = Player.GetComponentInChildren<ParticleSpawner>()!;
         Goals.AddRange(Level.GetComponentsInChildren<Goal>(includeInactive: true));
         Table = GameObject.FindWithTag(SurfaceTags.Ground)!;
+        // The player looks at the level for a moment before touching it: the spout's rhythm is ready.
+        World.Step(SettleInFrames);
     }
+
+    public const int SettleInFrames = 20;
 
     public void Dispose() => World.Dispose();
 
