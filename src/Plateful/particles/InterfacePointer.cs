@@ -1,4 +1,5 @@
 using Plateful.Platform;
+using Plateful.Platform.UI;
 
 namespace Plateful.Particles;
 
@@ -18,8 +19,7 @@ public static class InterfacePointer
         return false;
     }
 
-    // Until the interface toolkit is part of the game there is nothing to be over.
-    static bool IsOverInterface() => false;
+    static bool IsOverInterface() => EventSystem.IsPointerOverUI();
 
-    static bool IsOverInterface(int fingerId) => false;
+    static bool IsOverInterface(int fingerId) => EventSystem.IsPointerOverUI(fingerId);
 }

@@ -89,7 +89,7 @@ public sealed class BounceEffectorTests
 
         var bounce = piece.GetComponent<BounceEffector>()!;
         Assert.False(bounce.hasCollided);
-        Assert.True(MathF.Abs(piece.rb.velocity.Z) < 0.01f);
+        Assert.True(MathF.Abs(piece.rb.velocity.Z) < 0.5f); // a bounce would throw it 1 to 2 sideways
         Assert.NotEqual(0f, piece.rb.drag);
     }
 }

@@ -3,6 +3,7 @@ using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
 using Plateful.Platform.Physics;
+using Plateful.Platform.UI;
 using Plateful.Services;
 using Plateful.Tests.Core;
 
@@ -30,6 +31,15 @@ public sealed class PourSetup
     public string AudioId = "Pour Grains";
     public float SpoutHeight = 2.5f;
     public float PieceRadius = 0.1f;
+
+    /// <summary>Where the level manager places the level.</summary>
+    public Vector3 SpawnPoint = Vector3.Zero;
+
+    /// <summary>A button at the bottom of the screen (an interface element the finger can land on).</summary>
+    public bool WithButton;
+
+    /// <summary>Build the player's controls before the level manager (they then cannot find it when switched on).</summary>
+    public bool PlayerFirst;
 
     /// <summary>Adds behaviours (or anything else) to the piece template as it is built.</summary>
     public Action<GameObject>? DressPiece;
@@ -87,17 +97,44 @@ public sealed class PourScene : IDisposable
     {
         Table = Box("Table", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), SurfaceTags.Ground);
         new GameObject("Taptic").AddComponent<TapticController>();
+        if (Setup.PlayerFirst) AddPlayer();
         var spawn = new GameObject("LevelSpawnPoint");
+        spawn.transform.position = Setup.SpawnPoint;
         var group = new LevelGroup { groupName = "Peas", groupIcon = "PeasIcon" };
         group.levels.Add(FoodLevel());
         var manager = new LevelManager { LevelGroups = new List<LevelGroup> { group }, LevelSpawnPoint = spawn.transform };
         new GameObject("LevelManager").AddComponent(manager);
         var pool = new GameObject("ParticlePool").AddComponent<ParticlePooler>();
         pool.poolSize = Setup.PoolSize;
+        if (!Setup.PlayerFirst) AddPlayer();
+        if (Setup.WithButton) AddButton();
+        Setup.Extra?.Invoke();
+    }
+
+    void AddButton()
+    {
+        var canvas = RectTransform.Create("InLevelUI").gameObject.AddComponent<Canvas>();
+        var rt = RectTransform.Create("NextLevelButton", canvas.transform);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.pivot = new Vector2(0.5f, 0f);
+        rt.anchoredPosition = new Vector2(0, 120);
+        rt.sizeDelta = new Vector2(520, 170);
+        rt.gameObject.AddComponent<Image>();
+        rt.gameObject.AddComponent<Button>();
+        Button = rt;
+    }
+
+    /// <summary>The button of <see cref="PourSetup.WithButton"/>.</summary>
+    public RectTransform? Button { get; private set; }
+
+    /// <summary>The middle of the button, in screen pixels.</summary>
+    public Vector2 OnButton => Button!.worldRect.center;
+
+    void AddPlayer()
+    {
         var player = new GameObject("Player");
         player.transform.position = new Vector3(0, Setup.SpoutHeight, 0);
         player.AddComponent<PlayerController>().sensitivity = 0.5f;
-        Setup.Extra?.Invoke();
     }
 
     Prefab FoodLevel() => new("Pea level", () =>

@@ -153,6 +153,25 @@ public sealed class SpoutTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_on_a_button_pours_nothing_and_starts_no_sound()
+    {
+        using var scene = new PourScene(new PourSetup { WithButton = true });
+
+        scene.Host.Press(scene.OnButton);
+        scene.Step(30);
+
+        Assert.Equal(0, scene.Dropped);
+        Assert.False(scene.Spout.IsTouching);
+        Assert.False(AudioService.IsPlaying(Pour));
+        Assert.False(scene.Spout.animator!.GetBool("IsTouching"));
+
+        scene.Host.Move(PourScene.PlayArea); // sliding off the button onto the table pours
+        scene.Step(10);
+        Assert.True(scene.Spout.IsTouching);
+        Assert.True(scene.Dropped > 0);
+    }
+
+    [Fact]
     public void A_silent_spout_plays_nothing()
     {
         using var scene = new PourScene(new PourSetup { AudioId = "" });
