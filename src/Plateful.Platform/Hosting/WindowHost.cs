@@ -27,6 +27,12 @@ public sealed class WindowHost
     public int InitialWidth { get; }
     public int InitialHeight { get; }
 
+    /// <summary>
+    /// Counts the GL contexts opened in this process; GPU objects made under an older number are gone
+    /// (a window that closed took them with it).
+    /// </summary>
+    public static int GraphicsGeneration { get; private set; }
+
     /// <summary>Called once the window and GL context exist (load textures, shaders, sounds here).</summary>
     public event Action? Opened;
 
@@ -40,6 +46,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        GraphicsGeneration++;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         Log.Info($"Window open: {InitialWidth}x{InitialHeight}");
@@ -67,7 +74,12 @@ public sealed class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
+            // A plain copy: the view is opaque, and blending it would darken any see-through pixels.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), viewRect, Vector2.Zero, 0, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
