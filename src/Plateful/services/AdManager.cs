@@ -38,12 +38,10 @@ public sealed class AdManager : Component
     public bool CanShowAnInterstitial() =>
         currentNumberOfGames >= InterstitialLevelThreshold || currentSecondsLapsed >= InterstitialSecondsThreshold;
 
-    /// <summary>Shows an interstitial when a threshold is reached and the SDK has one; the thresholds start again.</summary>
+    /// <summary>Shows an interstitial when a threshold is reached and the SDK has one (the full policy also restarts the thresholds).</summary>
     public void ShowInterstitial()
     {
         if (!CanShowAnInterstitial()) return;
-        currentNumberOfGames = 0;
-        currentSecondsLapsed = 0f;
         var sdk = Tessary.Instance;
         if (sdk.IsInterstitialAvailable()) sdk.ShowInsterstitial();
     }

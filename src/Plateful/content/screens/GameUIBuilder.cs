@@ -92,13 +92,12 @@ public static class GameUIBuilder
 
     static void BuildNextLevelButton(GameUI ui, RectTransform root)
     {
-        var rt = Rect("Next Level Button", root, new Vector2(1f, 1f), new Vector2(-170f, -470f), new Vector2(280f, 124f));
+        var rt = Rect("Next Level Button", root, new Vector2(1f, 1f), new Vector2(-185f, -470f), new Vector2(310f, 124f));
         var button = Button(rt, Palette.NextButton, SpriteFactory.ButtonShape(), Platform.UI.Image.Type.Sliced, ui.OnNextLevelButtonClicked);
         var label = Stretched("Label", rt);
         label.offsetMin = new Vector2(22f, 14f);
         label.offsetMax = new Vector2(-64f, -6f);
         var text = Text(label, LocalizationService.GetTranslation("Next Level"), 44f, Color.white, Palette.NextButtonOutline, 4f);
-        text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 22f;
         text.resizeTextMaxSize = 44f;

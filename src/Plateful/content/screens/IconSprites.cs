@@ -29,14 +29,15 @@ internal static class IconSprites
 
     static float BrushShape(Vector2 p)
     {
-        // Drawn along a diagonal from the lower left (handle) to the upper right (bristles).
-        var c = new Vector2(Size / 2f);
-        var q = Rotate(p - c, MathF.PI / 4f);
-        float handle = Box(q - new Vector2(0f, 22f), new Vector2(8f, 30f), 7f);
-        float ferrule = Box(q - new Vector2(0f, -14f), new Vector2(12f, 8f), 2f);
-        float tip = (q - new Vector2(0f, -36f)).Length() - 16f;
-        tip = MathF.Max(tip, q.Y + 22f - 200f);
-        return MathF.Min(handle, MathF.Min(ferrule, tip));
+        // A paint brush along the diagonal: handle at the lower left, bristles at the upper right.
+        var q = Rotate(p - new Vector2(Size / 2f), MathF.PI / 4f);
+        float handle = Box(q - new Vector2(0f, 30f), new Vector2(8f, 26f), 8f);
+        float ferrule = Box(q - new Vector2(0f, -2f), new Vector2(15f, 9f), 3f);
+        // Bristles: a wide rounded body that narrows to a soft point.
+        var b = q - new Vector2(0f, -30f);
+        float width = 15f * Math.Clamp((b.Y + 30f) / 26f, 0.25f, 1f);
+        float bristles = MathF.Max(MathF.Abs(b.X) - width, MathF.Abs(b.Y + 2f) - 22f) ;
+        return MathF.Min(handle, MathF.Min(ferrule, bristles - 1f));
     }
 
     static Vector2 Rotate(Vector2 v, float a) =>
