@@ -25,6 +25,11 @@ internal sealed class CapsuleColliderShape(Collider owner, float radius, float l
     public Collider Owner => owner;
 }
 
+internal sealed class CylinderColliderShape(Collider owner, float height, float radius) : CylinderShape(height, radius), IColliderShape
+{
+    public Collider Owner => owner;
+}
+
 /// <summary>A primitive moved and turned inside its body (a collider with a centre, or on a child object).</summary>
 internal sealed class OffsetColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IColliderShape
