@@ -1,4 +1,6 @@
 using Plateful.Content;
+using Plateful.Content.Autoplay;
+using Plateful.Content.Data;
 using Plateful.Platform;
 using Plateful.Platform.Analytics;
 using Plateful.Platform.Audio;
@@ -20,6 +22,8 @@ public static class GameLauncher
         .Flag("--dev", "developer mode: editor-only paths (free rewards, debug buttons)")
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
+        .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
+        .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
         .Flag("--help", "show this help");
 
     public static int Run(string[] args)
@@ -41,6 +45,11 @@ public static class GameLauncher
             return Usage(cl, e.Message);
         }
         catch (StorageException e)
+        {
+            Console.Error.WriteLine($"plateful: {e.Message}");
+            return 1;
+        }
+        catch (ContentException e)
         {
             Console.Error.WriteLine($"plateful: {e.Message}");
             return 1;
@@ -70,6 +79,7 @@ public static class GameLauncher
         if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);
         Log.Info("Plateful starting");
         GameScenes.Register();
+        if (BotRun.Wanted(cl)) return BotRun.Run(cl, GameScenes.Content!);
         SceneManager.LoadScene(GameScenes.Loading);
         if (cl.Has("--headless"))
         {

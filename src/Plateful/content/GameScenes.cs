@@ -1,3 +1,5 @@
+using Plateful.Content.Data;
+using Plateful.Content.Game;
 using Plateful.Core;
 using Plateful.Platform;
 
@@ -8,9 +10,17 @@ public static class GameScenes
 {
     public const string Loading = "Loading";
 
-    /// <summary>Registers both scenes; call once at start-up before loading <see cref="Loading"/>.</summary>
-    public static void Register()
+    /// <summary>The content the scene "Game" is built from (loaded by <see cref="Register"/>).</summary>
+    public static GameContent? Content { get; private set; }
+
+    /// <summary>
+    /// Registers both scenes; call once at start-up before loading <see cref="Loading"/>. Without
+    /// <paramref name="content"/> the shipped content is read from the assets folder, which throws
+    /// <see cref="ContentException"/> naming every problem when a file is broken.
+    /// </summary>
+    public static void Register(GameContent? content = null)
     {
+        Content = content ?? GameContent.Load();
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(LevelManager.GameSceneName, BuildGame);
     }
@@ -18,10 +28,5 @@ public static class GameScenes
     static void BuildLoading() => LoadingScreenView.Build();
 
     /// <summary>Builds "Game" in steps so that a background load can show its progress.</summary>
-    static IEnumerable<float> BuildGame()
-    {
-        yield return 0.5f;
-        new GameObject("Game Root");
-        yield return 1f;
-    }
+    static IEnumerable<float> BuildGame() => GameSceneBuilder.Build(Content!);
 }

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Plateful.Core;
+using Plateful.Particles;
+using Plateful.Platform;
+using Plateful.Platform.Hosting;
+using Plateful.Platform.UI;
+
+namespace Plateful.Content.Autoplay;
+
+/// <summary>What the bot did in one level.</summary>
+public sealed record LevelResult(int Number, int Group, int Index, string Id, bool Completed, int Stars, float Seconds, int Pieces, string? Problem = null)
+{
+    public bool IsBonus => Index < 0;
+}
+
+/// <summary>
+/// A bot that plays the game the way a player does, through the pointer alone (<see cref="Input.ScriptedPointer"/>,
+/// which every host feeds to finger 0): it taps the main menu's background, holds the finger on the table
+/// to pour, drags the spout over a spot from which food reaches a goal that still needs some (following
+/// moving goals, moving on when a goal is full), lifts and puts the finger down again when it nears the
+/// edge of the table or the interface, and learns from where the pieces really land. It lives across scene
+/// loads. <see cref="Plan"/> says which levels it plays and reports each one.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Seconds the bot looks at a new level (menu fade, camera slide) before tapping the menu.</summary>
+    public const float LookSeconds = 0.5f;
+
+    /// <summary>Seconds of pouring at one spot before choosing again.</summary>
+    public const float DwellSeconds = 0.45f;
+
+    /// <summary>Fastest the bot drags the spout, units per second.</summary>
+    public const float MaxSpoutSpeed = 14f;
+
+    /// <summary>Seconds of pouring after which the screenshot is taken even if no goal is half full.</summary>
+    const float ScreenshotLatest = 8f;
+
+    /// <summary>A piece that has not settled after this many seconds is judged where it is.</summary>
+    const float JudgeAfter = 4f;
+
+    public AutoplayPlan? Plan;
+
+    enum Phase { WaitForLevel, Look, Tapped, Play, Finished }
+
+    Phase phase = Phase.WaitForLevel;
+    LevelManager? manager;
+    ParticleFillLevel? level;
+    ParticleSpawner? spout;
+    PlayerController? controls;
+    DropSpots? spots;
+    DropSpots.Spot? aim;
+    float levelStart, phaseStart, aimSince, completedAt = -1f;
+    int pieces, number;
+    int group, index;
+    string id = "";
+    bool screenshotTaken;
+
+    // The finger.
+    bool down, regrip;
+    Vector2 pointer;
+
+    // Pieces in the air: the spot each was dropped from and when (by pool index).
+    Particle[] watched = Array.Empty<Particle>();
+    DropSpots.Spot?[] droppedFrom = Array.Empty<DropSpots.Spot?>();
+    float[] droppedAt = Array.Empty<float>();
+    readonly Dictionary<Particle, int> poolIndex = new();
+
+    protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
+
+    protected override void OnDestroy() => Input.ScriptedPointer = null;
+
+    protected override void Update()
+    {
+        if (Plan is null || phase == Phase.Finished) return;
+        Act();
+        Input.ScriptedPointer = (down, pointer);
+    }
+
+    void Act()
+    {
+        var live = LevelManager.instance;
+        if (live != manager)
+        {
+            manager = live;
+            if (live != null && live.CurrentLevel is ParticleFillLevel placed) Begin(live, placed);
+            else phase = Phase.WaitForLevel;
+        }
+        if (phase == Phase.WaitForLevel || level == null) { Lift(); return; }
+
+        float now = Time.time;
+        if (completedAt < 0f && now - levelStart > Plan!.LevelBudgetSeconds)
+        {
+            Report(completed: false, $"not finished within {Plan.LevelBudgetSeconds:0} game seconds; {Diagnosis()}");
+            return;
+        }
+
+        switch (phase)
+        {
+            case Phase.Look:
+                if (now - phaseStart >= LookSeconds) TapMenu();
+                break;
+            case Phase.Tapped:
+                Lift();
+                phase = Phase.Play;
+                phaseStart = now;
+                break;
+            case Phase.Play:
+                if (completedAt < 0f) Pour(now);
+                else
+                {
+                    Lift();
+                    if (now > completedAt) Report(completed: true, null);
+                }
+                break;
+        }
+    }
+
+    void Begin(LevelManager live, ParticleFillLevel placed)
+    {
+        level = placed;
+        controls = PlayerController.instance;
+        spout = placed.PlacedSpawner;
+        number++;
+        (group, index, id) = Plan!.Describe(live);
+        levelStart = phaseStart = Time.time;
+        completedAt = -1f;
+        pieces = 0;
+        aim = null;
+        phase = Phase.Look;
+        live.OnLevelComplete += OnLevelComplete;
+        float dropHeight = DropPoint().Y;
+        spots = new DropSpots(placed, live.LevelSpawnPosition, dropHeight);
+        WatchPool();
+    }
+
+    void WatchPool()
+    {
+        poolIndex.Clear();
+        var pool = ParticlePooler.instance;
+        int n = pool != null ? pool.ParticleList.Count : 0;
+        watched = new Particle[n];
+        droppedFrom = new DropSpots.Spot?[n];
+        droppedAt = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = pool!.ParticleList[i];
+            watched[i] = p;
+            poolIndex[p] = i;
+            int slot = i;
+            p.OnParticleReset += () => OnDropped(slot);
+        }
+    }
+
+    void OnDropped(int slot)
+    {
+        if (!ReferenceEquals(LevelManager.instance, manager)) return;
+        pieces++;
+        // Taken again before it was judged: it did not stay in a goal.
+        if (droppedFrom[slot] is { } earlier) spots?.Record(earlier, false);
+        droppedFrom[slot] = aim;
+        droppedAt[slot] = Time.time;
+    }
+
+    void OnLevelComplete()
+    {
+        if (completedAt >= 0f) return;
+        // The star that comes with the finishing change arrives right after this; read it a frame later.
+        completedAt = Time.time;
+    }
+
+    void TapMenu()
+    {
+        down = true;
+        pointer = SafeCentre();
+        phase = Phase.Tapped;
+    }
+
+    void Pour(float now)
+    {
+        if (spout == null || controls == null || spots == null || level == null) return;
+        float dropHeight = DropPoint().Y;
+        spots.Follow(Time.deltaTime, dropHeight);
+        JudgeLandings(now);
+
+        bool aimFull = aim?.goal != null && (aim.goal.IsFull() || !aim.goal.isActiveAndEnabled);
+        if (aim is null || aimFull || now - aimSince > DwellSeconds)
+        {
+            var best = spots.Best(DropPoint());
+            if (!ReferenceEquals(best, aim) || now - aimSince > DwellSeconds) aimSince = now;
+            aim = best;
+        }
+        if (aim is null) { Lift(); return; }
+
+        if (regrip)
+        {
+            regrip = false;
+            down = true;
+            pointer = SafeCentre();
+            return;
+        }
+        if (!down)
+        {
+            down = true;
+            pointer = SafeCentre();
+            return;
+        }
+
+        var drop = DropPoint();
+        var error = new Vector2(aim.point.X - drop.X, aim.point.Z - drop.Z);
+        float dt = MathF.Max(Time.deltaTime, 1e-4f);
+        var step = error * 0.6f;
+        float maxStep = MaxSpoutSpeed * dt;
+        if (step.Length() > maxStep) step = Vector2.Normalize(step) * maxStep;
+        float perPixel = dt * MathF.Max(controls.sensitivity, 1e-4f);
+        var next = pointer + step / perPixel;
+        if (!InSafeArea(next) || EventSystem.Raycast(next) != null)
+        {
+            // Lift the finger and put it down again in the middle of the table.
+            down = false;
+            regrip = true;
+            return;
+        }
+        pointer = next;
+        MaybeScreenshot();
+    }
+
+    void JudgeLandings(float now)
+    {
+        for (int i = 0; i < watched.Length; i++)
+        {
+            var from = droppedFrom[i];
+            if (from is null) continue;
+            var p = watched[i];
+            float age = now - droppedAt[i];
+            bool judged;
+            bool landed = p.inGoal;
+            if (p == null || !p.gameObject.activeInHierarchy) { judged = true; landed = false; }
+            else if (age < 0.3f) continue;
+            else if (p.isRecycled) { judged = true; landed = false; }
+            else judged = (p.isAsleep && age > 0.6f) || age > JudgeAfter;
+            if (!judged) continue;
+            spots!.Record(from, landed);
+            droppedFrom[i] = null;
+        }
+    }
+
+    void MaybeScreenshot()
+    {
+        if (screenshotTaken || Plan?.ScreenshotPath is not { } path || Application.isHeadless || level == null) return;
+        // Once a goal is about half full, or after a while of pouring when none gets there.
+        bool now = Time.time - phaseStart > ScreenshotLatest;
+        foreach (var goal in level.particleGoals)
+            if (goal.maxCapacity > 0 && goal.currentCapacity * 2 >= goal.maxCapacity) now = true;
+        if (!now) return;
+        screenshotTaken = true;
+        WindowHost.RequestScreenshot(path);
+    }
+
+    void Report(bool completed, string? problem)
+    {
+        var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
+            Time.time - levelStart, pieces, problem);
+        if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
+        Lift();
+        level = null;
+        phase = Plan!.LevelDone(result) ? Phase.WaitForLevel : Phase.Finished;
+    }
+
+    /// <summary>Where the level's food is and how full its goals are, for a level the bot could not finish.</summary>
+    string Diagnosis()
+    {
+        int counted = 0, queued = 0, resting = 0, off = 0;
+        foreach (var p in watched)
+        {
+            if (p == null || !p.gameObject.activeInHierarchy) { off++; continue; }
+            if (p.inGoal) counted++;
+            else if (p.isRecycled) queued++;
+            else if (p.isAsleep) resting++;
+        }
+        var goals = level == null ? "" : string.Join(", ", level.particleGoals.Select(g => $"{g.currentCapacity}/{g.maxCapacity}"));
+        var best = spots?.All.OrderByDescending(s => s.Estimate).Take(3).Select(s => $"({s.point.X:0.0}, {s.point.Z:0.0}) {s.Estimate:0.00}");
+        return $"count {level?.CurrentFillCount}/{level?.TargetFill}, pieces: {counted} in goals, {resting} resting elsewhere, {queued} waiting, {off} unused; goal admissions {goals}; best spots {string.Join(" ", best ?? [])}";
+    }
+
+    void Lift()
+    {
+        down = false;
+        regrip = false;
+    }
+
+    Vector3 DropPoint()
+    {
+        if (spout == null) return controls != null ? controls.transform.position : Vector3.Zero;
+        return spout.spawnPoint != null ? spout.spawnPoint.position : spout.transform.position;
+    }
+
+    // The middle of the view: the table, away from the caption and meter at the top and the buttons below.
+    static Vector2 SafeCentre() => new(Screen.width * 0.5f, Screen.height * 0.4f);
+
+    static bool InSafeArea(Vector2 p) =>
+        p.X >= Screen.width * 0.12f && p.X <= Screen.width * 0.88f && p.Y >= Screen.height * 0.18f && p.Y <= Screen.height * 0.62f;
+}

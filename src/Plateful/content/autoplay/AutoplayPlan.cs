@@ -1,0 +1,47 @@
+using Plateful.Content.Data;
+using Plateful.Core;
+
+namespace Plateful.Content.Autoplay;
+
+/// <summary>Which levels the bot plays, how long it may take over each, and what happens with each result.</summary>
+public abstract class AutoplayPlan
+{
+    protected AutoplayPlan(GameContent content) => Content = content;
+
+    public GameContent Content { get; }
+
+    /// <summary>Game seconds a level may take before the bot gives it up.</summary>
+    public float LevelBudgetSeconds { get; init; } = 240f;
+
+    /// <summary>A picture of the first level mid-pour goes here (window host only).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public List<LevelResult> Results { get; } = new();
+
+    /// <summary>Every level finished (and the plan's own checks passed).</summary>
+    public virtual bool Succeeded => Results.Count > 0 && Results.All(r => r.Completed);
+
+    /// <summary>Called once a level is over; returns whether the bot goes on to another level.</summary>
+    public abstract bool LevelDone(LevelResult result);
+
+    /// <summary>The group, index (−1 for a bonus level) and id of the level the manager placed.</summary>
+    public (int group, int index, string id) Describe(LevelManager manager)
+    {
+        int g = manager._currentLevelGroupIndex;
+        if (LevelManager.IsPlayingBonusLevel && manager.bonusLevelGroupIndex < Content.Groups.Count
+            && Content.Groups[manager.bonusLevelGroupIndex].BonusLevel is { } bonus)
+            return (manager.bonusLevelGroupIndex, -1, bonus.Id);
+        int i = manager._currentLevelIndex;
+        var levels = Content.Groups[g].Levels;
+        return (g, i, i < levels.Count ? levels[i].Id : "?");
+    }
+
+    public static string Line(LevelResult r)
+    {
+        var where = r.IsBonus ? $"group {r.Group} bonus" : $"group {r.Group} level {r.Index}";
+        var head = $"level {r.Number,2}: {where,-18} {r.Id,-14}";
+        return r.Completed
+            ? $"{head} {r.Stars} stars  {r.Seconds,6:0.0} s  {r.Pieces,4} pieces"
+            : $"{head} FAILED: {r.Problem} ({r.Stars} stars, {r.Seconds:0.0} s, {r.Pieces} pieces)";
+    }
+}

@@ -1,0 +1,73 @@
+using Plateful.Content.Data;
+using Plateful.Platform;
+using Plateful.Platform.Audio;
+using Plateful.Platform.Hosting;
+using Plateful.Platform.Logging;
+
+namespace Plateful.Content.Autoplay;
+
+/// <summary>
+/// The command-line runs of the bot: <c>--autoplay N</c> (headless or in the window, through the game's own
+/// flow from the loading screen) and <c>--validate-levels</c> (headless, every level of the content).
+/// </summary>
+public static class BotRun
+{
+    /// <summary>Frame time of a headless bot run: one physics step per frame, as fast as the machine goes.</summary>
+    public const float HeadlessFrameTime = 1f / 50f;
+
+    public static bool Wanted(CommandLine cl) => cl.Has("--autoplay") || cl.Has("--validate-levels");
+
+    /// <summary>Runs the bot; returns the exit code (0 when every level passed).</summary>
+    public static int Run(CommandLine cl, GameContent content)
+    {
+        int? frames = cl.Has("--frames") ? cl.GetInt("--frames", 0) : null;
+        // The bot's lines are the output; the log still gets everything, and problems still reach stderr.
+        Log.ToConsole = false;
+        Log.LineWritten += EchoProblems;
+        try
+        {
+            if (cl.Has("--validate-levels"))
+            {
+                var validator = new LevelValidator(content, Console.Out);
+                AutoplayRun.Attach(validator);
+                validator.Start();
+                new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
+                return Finish(validator);
+            }
+
+            int count = cl.GetInt("--autoplay", 0);
+            if (count < 1) throw new UsageException("option '--autoplay' needs a number of levels of 1 or more");
+            var screenshot = cl.Get("--screenshot");
+            var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot };
+            AutoplayRun.Attach(plan);
+            SceneManager.LoadScene(GameScenes.Loading);
+            if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
+            else
+            {
+                var window = new WindowHost("Plateful");
+                window.Opened += () => AudioService.InitializeDevice();
+                window.Closing += AudioService.Shutdown;
+                // The bot takes the picture mid-pour itself; the window is not asked for one at the end.
+                window.Run(frames, null);
+            }
+            return Finish(plan);
+        }
+        finally
+        {
+            Log.LineWritten -= EchoProblems;
+        }
+    }
+
+    static int Finish(AutoplayPlan plan)
+    {
+        if (plan.Succeeded) return 0;
+        if (plan.Results.Count == 0 || plan.Results[^1].Completed)
+            Console.Out.WriteLine("autoplay: the run ended before the bot was done");
+        return 1;
+    }
+
+    static void EchoProblems(LogLevel level, string message)
+    {
+        if (level >= LogLevel.Warning) Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Plateful.Content.Data;
+using Plateful.Content.Dressing;
+using Plateful.Content.Screens;
+using Plateful.Core;
+using Plateful.Particles;
+using Plateful.Platform;
+using Plateful.Services;
+
+namespace Plateful.Content.Game;
+
+/// <summary>
+/// Builds the scene "Game" from the game content, in steps (each yields the share done so far, so the
+/// loading screen counts up): the dressed table, camera rigs and scene managers; the screens; the level
+/// manager with every level group and the key and die templates; the piece pool, the player's spout
+/// holder, the game manager with its board root, sound and haptics.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>Height of the player's spout holder above the table top (clear of the tallest level part).</summary>
+    public const float SpoutHeight = 3.5f;
+
+    /// <summary>Movement of the spout per pixel of drag per second of frame time.</summary>
+    public const float DragSensitivity = 0.85f;
+
+    public static IEnumerable<float> Build(GameContent content)
+    {
+        SceneDressing.Build();
+        yield return 0.3f;
+
+        ScreensBuilder.Build();
+        yield return 0.55f;
+
+        BuildLevelManager(content);
+        yield return 0.8f;
+
+        new GameObject("Particle Pool").AddComponent<ParticlePooler>();
+
+        // After the level manager, so that switching the controls on finds the level's centre.
+        var player = new GameObject("Player");
+        player.transform.position = new Vector3(0f, SpoutHeight, 0f);
+        var controls = player.AddComponent<PlayerController>();
+        controls.sensitivity = DragSensitivity;
+
+        var board = new GameObject("Board Game");
+        board.SetActive(false);
+        var gameManager = new GameObject("Game Manager").AddComponent<GameManager>();
+        gameManager.playerController = controls;
+        gameManager.boardGameParent = board;
+
+        new GameObject("Taptic Controller").AddComponent<TapticController>();
+        new GameObject("Audio Manager").AddComponent<AudioManager>();
+        yield return 1f;
+    }
+
+    static LevelManager BuildLevelManager(GameContent content)
+    {
+        var materials = new Materials();
+        var spawn = new GameObject("Level Spawn Point");
+        var go = new GameObject("Level Manager");
+        var manager = go.AddComponent<LevelManager>();
+        manager.LevelSpawnPoint = spawn.transform;
+        manager.keyTemplate = CollectableTemplates.Key();
+        manager.diceTemplate = CollectableTemplates.Die();
+        for (int g = 0; g < content.Groups.Count; g++)
+        {
+            var data = content.Groups[g];
+            var group = new LevelGroup { groupName = data.GroupName, groupIcon = data.Icon };
+            for (int i = 0; i < data.Levels.Count; i++) group.levels.Add(LevelTemplates.For(content.Level(g, i), materials));
+            if (content.BonusLevel(g) is { } bonus) group.bonusLevel = LevelTemplates.For(bonus, materials);
+            manager.LevelGroups.Add(group);
+        }
+        return manager;
+    }
+}

@@ -1,0 +1,54 @@
+using Plateful.Content.Data;
+using Plateful.Platform;
+using Plateful.Platform.Rendering;
+
+namespace Plateful.Content.Game;
+
+/// <summary>
+/// The drawable meshes of content shapes. Equal shapes share one mesh (so equal pieces draw together) and
+/// the meshes are kept for the whole run: each level load reuses what earlier loads made.
+/// </summary>
+public static class ShapeMeshes
+{
+    /// <summary>How finely a shape is made: food pieces are small and many, so they get fewer segments.</summary>
+    public enum Detail { Level, Piece }
+
+    static readonly Dictionary<(ShapeDefinition, Detail), Mesh> meshes = new();
+
+    public static Mesh Get(ShapeDefinition shape, Detail detail = Detail.Level)
+    {
+        lock (meshes)
+        {
+            if (!meshes.TryGetValue((shape, detail), out var mesh))
+            {
+                mesh = new Mesh(Make(shape, detail == Detail.Piece ? 12 : 32));
+                meshes[(shape, detail)] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    static MeshData Make(ShapeDefinition s, int segments)
+    {
+        float r = s.Radius ?? 0.5f, h = s.Height ?? 1f;
+        return s.Kind switch
+        {
+            MeshKind.Box => MeshFactory.Box(s.Size ?? UnitCube),
+            MeshKind.RoundedBox => MeshFactory.RoundedBox(s.Size ?? UnitCube, s.CornerRadius ?? 0.1f, segments >= 24 ? 3 : 2),
+            MeshKind.Sphere => MeshFactory.Sphere(r, segments >= 24 ? 24 : 12),
+            MeshKind.Cylinder => MeshFactory.Cylinder(r, h, segments),
+            MeshKind.Cone => MeshFactory.Cone(r, h, segments),
+            MeshKind.Capsule => MeshFactory.Capsule(r, h, segments >= 24 ? 24 : 12),
+            MeshKind.Torus => MeshFactory.Torus(r, s.TubeRadius ?? 0.15f, segments >= 24 ? 32 : 14, segments >= 24 ? 12 : 8),
+            MeshKind.Bean => MeshFactory.Bean(s.Length ?? 1f, r, s.Bend ?? ShapeDefinition.DefaultBend, segments >= 24 ? 16 : 10),
+            MeshKind.Lathe => MeshFactory.Lathe(s.Profile ?? [], segments),
+            MeshKind.Bowl => MeshFactory.Bowl(r, h, s.Thickness ?? ShapeDefinition.DefaultBowlThickness, Math.Max(segments, 40)),
+            MeshKind.Plate => MeshFactory.Plate(r, h, s.Thickness ?? ShapeDefinition.DefaultPlateThickness, Math.Max(segments, 40)),
+            MeshKind.Glass => MeshFactory.Glass(r, h, s.Thickness ?? ShapeDefinition.DefaultGlassThickness, Math.Max(segments, 40)),
+            MeshKind.GlassContents => MeshFactory.GlassContents(r, h, s.Thickness ?? ShapeDefinition.DefaultGlassThickness, Math.Max(segments, 40)),
+            _ => throw new ArgumentOutOfRangeException(nameof(s), s.Kind, "Unknown mesh kind."),
+        };
+    }
+
+    static readonly System.Numerics.Vector3 UnitCube = System.Numerics.Vector3.One;
+}
