@@ -27,6 +27,12 @@ public sealed class WindowHost
     public int InitialWidth { get; }
     public int InitialHeight { get; }
 
+    /// <summary>
+    /// Counts the GL contexts opened in this process; GPU objects made under an older number are gone
+    /// (a window that closed took them with it).
+    /// </summary>
+    public static int GraphicsGeneration { get; private set; }
+
     /// <summary>Called once the window and GL context exist (load textures, shaders, sounds here).</summary>
     public event Action? Opened;
 
@@ -34,12 +40,21 @@ public sealed class WindowHost
     public event Action? Closing;
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> have run.</summary>
+    static string? requestedScreenshot;
+
+    /// <summary>
+    /// Asks the running window to save a PNG of the frame being drawn now (game code, e.g. a bot that
+    /// wants a picture mid-pour). Headless, nothing is saved.
+    /// </summary>
+    public static void RequestScreenshot(string path) => requestedScreenshot = path;
+
     public int Run(int? frames, string? screenshotPath)
     {
         Application.isHeadless = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        GraphicsGeneration++;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         Log.Info($"Window open: {InitialWidth}x{InitialHeight}");
@@ -67,10 +82,20 @@ public sealed class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
+            // A plain copy: the view is opaque, and blending it would darken any see-through pixels.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), viewRect, Vector2.Zero, 0, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
+            if (requestedScreenshot is { } asked)
+            {
+                requestedScreenshot = null;
+                SaveScreenshot(asked);
+            }
         }
         if (frames is null && screenshotPath is not null) SaveScreenshot(screenshotPath);
 

@@ -71,12 +71,18 @@ public static class Input
             if (fingers[i].down || fingers[i].wasDown) fingers[i].captured = true;
     }
 
+    /// <summary>
+    /// A bot's pointer: while set, every host feeds finger 0 from it instead of the mouse or its own script.
+    /// </summary>
+    public static (bool down, Vector2 position)? ScriptedPointer { get; set; }
+
     public static bool GetKey(int key) => key is >= 0 and < 512 && keysDown[key];
     public static bool GetKeyDown(int key) => key is >= 0 and < 512 && keysPressed[key];
 
     /// <summary>Host side: the state of one finger at the start of this frame.</summary>
     public static void SetFinger(int fingerId, bool down, Vector2 position)
     {
+        if (fingerId == 0 && ScriptedPointer is { } scripted) (down, position) = scripted;
         if (fingerId is < 0 or >= MaxFingers) return;
         fingers[fingerId].down = down;
         fingers[fingerId].position = position;
@@ -137,5 +143,6 @@ public static class Input
         Array.Clear(keysPressed);
         touchCountValue = 0;
         captureOverlay = false;
+        ScriptedPointer = null;
     }
 }

@@ -144,6 +144,9 @@ public static class Engine
     /// <summary>Forgets every scene, object, module state and time; for tests and a fresh start.</summary>
     public static void Reset()
     {
+        // Destroying what is left first lets its components detach from static events.
+        foreach (var root in SceneManager.ActiveScene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
+        foreach (var root in SceneManager.PersistentScene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
         foreach (var m in fixedModules.Concat(frameModules).Distinct().ToArray()) m.Reset();
         Lifecycle.Reset();
         Coroutines.Reset();

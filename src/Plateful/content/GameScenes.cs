@@ -15,11 +15,7 @@ public static class GameScenes
         SceneManager.Register(LevelManager.GameSceneName, BuildGame);
     }
 
-    static void BuildLoading()
-    {
-        var overlay = new GameObject("Loading Screen");
-        overlay.AddComponent<LoadingScreen>();
-    }
+    static void BuildLoading() => LoadingScreenView.Build();
 
     /// <summary>Builds "Game" in steps so that a background load can show its progress.</summary>
     static IEnumerable<float> BuildGame()

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Plateful.Platform.Hosting;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Plateful.Platform.Rendering.Gpu;
+
+/// <summary>Sends the built batches to the GPU: one instanced call per batch, over one streamed instance buffer.</summary>
+internal sealed unsafe class SceneDrawer
+{
+    int generation = -1;
+    ShaderProgram lit = null!, unlit = null!, liquid = null!, shadow = null!, particle = null!;
+    uint instanceBuffer;
+    int instanceCapacity;
+    int frame;
+    ShaderProgram? current;
+    FrameUniforms uniforms;
+    bool? cullingOn;
+
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
+
+    public void Draw(FrameBuilder built, Camera camera)
+    {
+        EnsureResources();
+        frame++;
+        DrawCalls = 0;
+        Triangles = 0;
+        current = null;
+        cullingOn = null;
+
+        Rlgl.DrawRenderBatchActive();
+        var bg = camera.backgroundColor.ToBytes();
+        Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));
+        PrepareUniforms(camera);
+        Upload(built);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        FrontFace.Mirrored();
+        Blend();
+        foreach (var b in built.Opaque) DrawBatch(b);
+
+        Rlgl.DisableDepthMask();
+        if (built.ShadowBatch.Count > 0) DrawSpecial(built.ShadowBatch, shadow);
+        foreach (var b in built.Transparent) DrawBatch(b);
+        if (built.ParticleBatch.Count > 0) DrawSpecial(built.ParticleBatch, particle);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        FrontFace.Normal();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    void EnsureResources()
+    {
+        if (generation == WindowHost.GraphicsGeneration) return;
+        generation = WindowHost.GraphicsGeneration;
+        lit = new ShaderProgram("lit", ShaderSources.Vertex, ShaderSources.LitFragment);
+        unlit = new ShaderProgram("unlit", ShaderSources.Vertex, ShaderSources.UnlitFragment);
+        liquid = new ShaderProgram("liquid", ShaderSources.Vertex, ShaderSources.LiquidFragment);
+        shadow = new ShaderProgram("shadow", ShaderSources.Vertex, ShaderSources.ShadowFragment);
+        particle = new ShaderProgram("particle", ShaderSources.Vertex, ShaderSources.ParticleFragment);
+        instanceBuffer = 0;
+        instanceCapacity = 0;
+    }
+
+    void PrepareUniforms(Camera camera)
+    {
+        var t = camera.transform;
+        uniforms = new FrameUniforms
+        {
+            ViewProjection = camera.viewProjectionMatrix,
+            CameraPosition = t.position,
+            CameraForward = t.forward,
+            Orthographic = camera.lens.orthographic,
+            LightDirection = -Vector3.Normalize(RenderSettings.KeyLightDirection),
+            LightColor = Linear(RenderSettings.KeyLightColor),
+            SkyColor = Linear(RenderSettings.AmbientSkyColor),
+            GroundColor = Linear(RenderSettings.AmbientGroundColor),
+        };
+    }
+
+    static Vector3 Linear(Color c) => new(c.r * c.r, c.g * c.g, c.b * c.b);
+
+    void Upload(FrameBuilder built)
+    {
+        int total = 0;
+        foreach (var b in built.Opaque) total += b.Count;
+        foreach (var b in built.Transparent) total += b.Count;
+        total += built.ShadowBatch.Count + built.ParticleBatch.Count;
+        if (total == 0) return;
+        int bytes = total * Batch.BytesPerInstance;
+        if (bytes > instanceCapacity)
+        {
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceCapacity = Math.Max(bytes, Math.Max(64 * 1024, instanceCapacity * 2));
+            instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity, true);
+        }
+        int offset = 0;
+        foreach (var b in built.Opaque) Put(b, ref offset);
+        foreach (var b in built.Transparent) Put(b, ref offset);
+        Put(built.ShadowBatch, ref offset);
+        Put(built.ParticleBatch, ref offset);
+    }
+
+    void Put(Batch b, ref int offset)
+    {
+        b.BufferOffset = offset;
+        if (b.Count == 0) return;
+        int bytes = b.Count * Batch.BytesPerInstance;
+        fixed (float* p = b.Data) Rlgl.UpdateVertexBuffer(instanceBuffer, p, bytes, offset);
+        offset += bytes;
+    }
+
+    void DrawBatch(Batch b)
+    {
+        var key = b.Key;
+        var program = key.Kind switch { ShaderKind.Unlit => unlit, ShaderKind.Liquid => liquid, _ => lit };
+        Use(program);
+        program.SetBatch(key.UvTransform, !b.IsTransparent);
+        if (key.Exact is { } m)
+        {
+            var bounds = b.Mesh.bounds;
+            program.SetLiquid(new Vector4(m.fillAmount, m.wobbleX, m.wobbleZ, m.foamWidth), new Vector2(bounds.min.Y, bounds.max.Y),
+                m.GetColor(Material.TopColorProperty), m.GetColor(Material.FoamColorProperty));
+        }
+        Culling(!(key.DoubleSided || key.Kind == ShaderKind.Liquid));
+        BindTexture(GpuTextures.IdFor(key.Texture));
+        Submit(b);
+    }
+
+    void DrawSpecial(Batch b, ShaderProgram program)
+    {
+        Use(program);
+        program.SetBatch(new Vector4(1, 1, 0, 0), false);
+        Culling(false);
+        BindTexture(Rlgl.GetTextureIdDefault());
+        Submit(b);
+    }
+
+    void Use(ShaderProgram program)
+    {
+        if (ReferenceEquals(current, program)) return;
+        current = program;
+        Rlgl.EnableShader(program.Id);
+        if (program.FrameStamp != frame)
+        {
+            program.SetFrame(uniforms);
+            program.FrameStamp = frame;
+        }
+    }
+
+    void Culling(bool on)
+    {
+        if (cullingOn == on) return;
+        cullingOn = on;
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+    }
+
+    static void BindTexture(uint id)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+    }
+
+    /// <summary>Alpha blending that keeps the target opaque (colour blends, alpha accumulates toward 1).</summary>
+    static void Blend()
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    void Submit(Batch b)
+    {
+        if (!current!.Valid) return;
+        var gpu = GpuMesh.For(b.Mesh);
+        if (gpu is null) return;
+        Rlgl.EnableVertexArray(gpu.Vao);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (int k = 0; k < ShaderSources.InstanceVectors; k++)
+        {
+            uint loc = (uint)(ShaderSources.FirstInstanceLocation + k);
+            Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, Batch.BytesPerInstance, b.BufferOffset + k * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, b.Count);
+        DrawCalls++;
+        Triangles += (long)gpu.IndexCount / 3 * b.Count;
+    }
+}

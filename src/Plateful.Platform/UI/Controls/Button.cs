@@ -1,0 +1,21 @@
+namespace Plateful.Platform.UI;
+
+/// <summary>A control that runs <see cref="onClick"/> when the finger lifts over it after pressing it.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UIEvent onClick { get; private set; } = new();
+
+    public Button()
+    {
+        pressedScale = 0.94f;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
+
+    /// <summary>Listeners belong to the button they were added to; a copy starts without any.</summary>
+    protected internal override void OnCloned(Component original) => onClick = new UIEvent();
+}
