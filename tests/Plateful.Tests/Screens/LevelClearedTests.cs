@@ -104,6 +104,24 @@ public sealed class LevelClearedTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Confetti_bursts_up_from_the_banner_falls_and_is_gone_after_its_time()
+    {
+        scene.Configure = screens => screens.Manager.levelCompleteUI = ScreenScene.StandInScreen("Level Complete");
+        var manager = StartPlaying();
+        var confetti = UI.celebrationParticles!.GetComponent<ConfettiBurst>()!;
+        Assert.NotEmpty(confetti.pieces);
+
+        manager.CurrentLevel!.CompleteLevel();
+        var start = confetti.pieces.Select(p => p.anchoredPosition).ToArray();
+        scene.Run(0.3f);
+        Assert.All(confetti.pieces, p => Assert.True(p.gameObject.activeSelf));
+        Assert.True(confetti.pieces.Zip(start).Count(x => x.First.anchoredPosition.Y > x.Second.Y) > confetti.pieces.Length / 2);
+
+        scene.Run(2.2f);
+        Assert.All(confetti.pieces, p => Assert.False(p.gameObject.activeSelf));
+    }
+
     [Theory]
     [InlineData(3, "Chest Room")]
     [InlineData(2, "Level Complete")]
