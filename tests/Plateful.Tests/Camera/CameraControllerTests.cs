@@ -5,7 +5,7 @@ using Plateful.Platform.Rendering;
 using Plateful.Tests.Screens;
 using Plateful.UI;
 
-namespace Plateful.Tests.Camera;
+namespace Plateful.Tests.Cameras; // not "Camera": that would hide the rendering camera type in every test namespace
 
 public sealed class CameraControllerTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Plateful.Platform.Physics;
 using Plateful.Tests.Core;
 using Plateful.Tests.Screens;
 
-namespace Plateful.Tests.Camera;
+namespace Plateful.Tests.Cameras; // not "Camera": that would hide the rendering camera type in every test namespace
 
 public sealed class SceneDressingTests : IDisposable
 {
@@ -78,6 +78,29 @@ public sealed class SceneDressingTests : IDisposable
         var manager = new GameObject("Cloth").AddComponent<TableClothManager>();
         manager.ChangeClothMaterialColor(Color.red);
         Assert.Null(manager.tableClothMaterial);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void The_game_view_keeps_the_whole_spout_box_on_screen_below_the_caption(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        scene.Load();
+        scene.Run(0.5f); // after the slide-in
+        var camera = Plateful.Platform.Rendering.Camera.main!;
+
+        foreach (var x in new[] { -2.75f, 2.75f })
+            foreach (var z in new[] { -2.75f, 3f })
+            {
+                var p = camera.WorldToScreenPoint(new Vector3(x, 4f, z));
+                Assert.InRange(p.X / width, 0.02f, 0.98f);
+                Assert.InRange(p.Y / height, 0.1f, 0.85f);
+            }
+        // The level itself sits in the middle of the screen.
+        var centre = camera.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(0.5f, centre.X / width, 3);
+        Assert.InRange(centre.Y / height, 0.35f, 0.6f);
     }
 
     [Fact]
