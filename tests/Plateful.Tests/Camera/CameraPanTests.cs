@@ -1,7 +1,7 @@
 using Plateful.Core;
 using Plateful.Tests.Screens;
 
-namespace Plateful.Tests.Cameras; // not "Camera": that would hide the rendering camera type in every test namespace
+namespace Plateful.Tests.Cameras;
 
 public sealed class CameraPanTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Plateful.Platform.Physics;
 using Plateful.Tests.Core;
 using Plateful.Tests.Screens;
 
-namespace Plateful.Tests.Cameras; // not "Camera": that would hide the rendering camera type in every test namespace
+namespace Plateful.Tests.Cameras;
 
 public sealed class SceneDressingTests : IDisposable
 {
