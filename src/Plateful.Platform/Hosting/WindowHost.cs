@@ -40,6 +40,14 @@ public sealed class WindowHost
     public event Action? Closing;
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> have run.</summary>
+    static string? requestedScreenshot;
+
+    /// <summary>
+    /// Asks the running window to save a PNG of the frame being drawn now (game code, e.g. a bot that
+    /// wants a picture mid-pour). Headless, nothing is saved.
+    /// </summary>
+    public static void RequestScreenshot(string path) => requestedScreenshot = path;
+
     public int Run(int? frames, string? screenshotPath)
     {
         Application.isHeadless = false;
@@ -83,6 +91,11 @@ public sealed class WindowHost
             Raylib.EndDrawing();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
+            if (requestedScreenshot is { } asked)
+            {
+                requestedScreenshot = null;
+                SaveScreenshot(asked);
+            }
         }
         if (frames is null && screenshotPath is not null) SaveScreenshot(screenshotPath);
 

@@ -74,7 +74,13 @@ public sealed class Camera : Component
         }
     }
 
-    public Matrix4x4 projectionMatrix => lens.ProjectionMatrix(aspect);
+    /// <summary>
+    /// The lens's projection with x mirrored: the world is shown the way the usual game engines show it,
+    /// a camera looking toward +z sees +x on its right (the mesh winding is culled accordingly).
+    /// </summary>
+    public Matrix4x4 projectionMatrix => lens.ProjectionMatrix(aspect) * MirrorX;
+
+    static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     /// <summary>World to clip space (row vectors: clip = (p, 1) × M).</summary>
     public Matrix4x4 viewProjectionMatrix => worldToCameraMatrix * projectionMatrix;

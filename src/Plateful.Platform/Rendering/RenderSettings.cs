@@ -26,7 +26,7 @@ public static class RenderSettings
     public static Color ShadowColor { get; set; } = new(0.12f, 0.07f, 0.04f, 1f);
 
     /// <summary>The direction the key light shines in (from above, front left by default).</summary>
-    public static Vector3 KeyLightDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -1f, -0.6f));
+    public static Vector3 KeyLightDirection { get; set; } = Vector3.Normalize(new Vector3(0.4f, -1f, 0.8f));
 
     public static Color KeyLightColor { get; set; } = new(1.0f, 0.94f, 0.84f);
 
@@ -42,7 +42,7 @@ public static class RenderSettings
         ShadowOpacity = 0.55f;
         ShadowFadeHeight = 3f;
         ShadowColor = new(0.12f, 0.07f, 0.04f, 1f);
-        KeyLightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, -0.6f));
+        KeyLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.8f));
         KeyLightColor = new(1.0f, 0.94f, 0.84f);
         AmbientSkyColor = new(0.62f, 0.66f, 0.76f);
         AmbientGroundColor = new(0.40f, 0.33f, 0.28f);

@@ -184,12 +184,32 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>Increases with every change of any transform's own position, rotation, scale or parent.</summary>
+    internal static long changeCounter;
+
+    /// <summary>Value of <see cref="changeCounter"/> at this transform's last own change (not a parent's).</summary>
+    internal long changeStamp;
+
+    /// <summary>True when this transform or one of its parents changed after <paramref name="stamp"/>.</summary>
+    internal bool ChangedSince(long stamp)
+    {
+        for (var t = this; t is not null; t = t.parentTransform)
+            if (t.changeStamp > stamp) return true;
+        return false;
+    }
+
     internal void MarkDirty()
+    {
+        changeStamp = ++changeCounter;
+        Invalidate();
+    }
+
+    void Invalidate()
     {
         if (dirty) { version++; return; }
         dirty = true;
         version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     void Refresh()

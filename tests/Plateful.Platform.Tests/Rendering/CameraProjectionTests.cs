@@ -10,8 +10,7 @@ public class CameraProjectionTests : EngineTest
     {
         Screen.SetSize(540, 960);
         var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 0, 10);
-        cam.transform.rotation = EulerMath.FromEuler(0, 180, 0); // looking toward -Z
+        cam.transform.position = new Vector3(0, 0, -10); // in front of the scene, looking toward +Z
         cam.lens = lens;
         return cam;
     }
@@ -43,8 +42,8 @@ public class CameraProjectionTests : EngineTest
         Assert.Equal(540f, persp.WorldToScreenPoint(new Vector3(top * 540f / 960f, 0, 0)).X, 2);
 
         persp.lens = CameraLens.Orthographic(4f);
-        Assert.Equal(960f, persp.WorldToScreenPoint(new Vector3(0, 4, -50)).Y, 2);
-        Assert.Equal(0f, persp.WorldToScreenPoint(new Vector3(-4 * 540f / 960f, 0, 3)).X, 2);
+        Assert.Equal(960f, persp.WorldToScreenPoint(new Vector3(0, 4, 50)).Y, 2);
+        Assert.Equal(0f, persp.WorldToScreenPoint(new Vector3(-4 * 540f / 960f, 0, -3)).X, 2);
     }
 
     [Theory]

@@ -37,7 +37,7 @@ public class WindowRenderingTests : EngineTest
     [Fact]
     public void A_red_sphere_before_the_camera_fills_the_middle_of_the_view_and_leaves_the_corners()
     {
-        CameraAt(new Vector3(0, 0, 5), Vector3.Zero, CameraLens.Perspective(40));
+        CameraAt(new Vector3(0, 0, -5), Vector3.Zero, CameraLens.Perspective(40));
         Thing(MeshFactory.Sphere(1f, 32), new Material(ShaderKind.Lit, new Color(0.85f, 0.1f, 0.1f)), Vector3.Zero);
 
         var shot = WindowCapture.Run(3, "red-sphere");
@@ -45,8 +45,8 @@ public class WindowRenderingTests : EngineTest
         Assert.True(IsReddish(shot.AtFraction(0.5f, 0.5f)), $"centre is {shot.AtFraction(0.5f, 0.5f)}");
         Assert.True(IsBackground(shot.AtFraction(0.05f, 0.95f)), $"corner is {shot.AtFraction(0.05f, 0.95f)}");
         // Lit from above: the top of the sphere is brighter than its underside.
-        var top = shot.At(Camera.main!.WorldToScreenPoint(new Vector3(0, 0.7f, 0.7f)).X, Camera.main.WorldToScreenPoint(new Vector3(0, 0.7f, 0.7f)).Y);
-        var bottom = shot.At(Camera.main.WorldToScreenPoint(new Vector3(0, -0.7f, 0.7f)).X, Camera.main.WorldToScreenPoint(new Vector3(0, -0.7f, 0.7f)).Y);
+        var top = shot.At(Camera.main!.WorldToScreenPoint(new Vector3(0, 0.7f, -0.7f)).X, Camera.main.WorldToScreenPoint(new Vector3(0, 0.7f, -0.7f)).Y);
+        var bottom = shot.At(Camera.main.WorldToScreenPoint(new Vector3(0, -0.7f, -0.7f)).X, Camera.main.WorldToScreenPoint(new Vector3(0, -0.7f, -0.7f)).Y);
         Assert.True(top.r > bottom.r, $"top {top} should be brighter than bottom {bottom}");
         Assert.Equal(1, RenderStats.DrawCalls);
     }
@@ -54,7 +54,7 @@ public class WindowRenderingTests : EngineTest
     [Fact]
     public void Five_hundred_equal_pieces_on_a_table_take_a_handful_of_draw_calls()
     {
-        CameraAt(new Vector3(0, 6, 6), Vector3.Zero, CameraLens.Perspective(50));
+        CameraAt(new Vector3(0, 6, -6), Vector3.Zero, CameraLens.Perspective(50));
         var cloth = new Material(ShaderKind.Lit, Color.white) { mainTexture = TextureFactory.Checks(Color.white, new Color(0.2f, 0.4f, 0.9f)), mainTextureScale = new Vector2(3, 3) };
         Thing(MeshFactory.Plane(10, 10), cloth, Vector3.Zero);
         var pea = new Mesh(MeshFactory.Sphere(0.08f, 12));
@@ -75,7 +75,7 @@ public class WindowRenderingTests : EngineTest
     public void A_liquid_shows_up_to_its_fill_level_and_its_surface_tilts_with_the_wobble()
     {
         // Side view, orthographic: the cylinder spans heights 0..2 and fills 3/4 of the view's height.
-        var cam = CameraAt(new Vector3(0, 1, 10), new Vector3(0, 1, 0), CameraLens.Orthographic(1.333f));
+        var cam = CameraAt(new Vector3(0, 1, -10), new Vector3(0, 1, 0), CameraLens.Orthographic(1.333f));
         var juice = new Material(ShaderKind.Liquid, new Color(1f, 0.55f, 0.1f));
         juice.SetFloat(Material.FillAmountProperty, 0.4f);     // 60 % full
         juice.SetFloat(Material.WobbleXProperty, 0.3f);        // rises by 0.3 per unit toward +x
@@ -83,7 +83,7 @@ public class WindowRenderingTests : EngineTest
 
         var shot = WindowCapture.Run(3, "liquid");
 
-        Vector2 Pixel(float x, float y) { var p = cam.WorldToScreenPoint(new Vector3(x, y, 0.6f)); return new Vector2(p.X, p.Y); }
+        Vector2 Pixel(float x, float y) { var p = cam.WorldToScreenPoint(new Vector3(x, y, -0.6f)); return new Vector2(p.X, p.Y); }
         Color At(float x, float y) { var p = Pixel(x, y); return shot.At(p.X, p.Y); }
         bool IsJuice(Color c) => c.r > 0.5f && c.b < 0.35f;
 

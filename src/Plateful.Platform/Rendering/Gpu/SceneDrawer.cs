@@ -37,6 +37,7 @@ internal sealed unsafe class SceneDrawer
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        FrontFace.Mirrored();
         Blend();
         foreach (var b in built.Opaque) DrawBatch(b);
 
@@ -50,6 +51,7 @@ internal sealed unsafe class SceneDrawer
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        FrontFace.Normal();
         Rlgl.EnableBackfaceCulling();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

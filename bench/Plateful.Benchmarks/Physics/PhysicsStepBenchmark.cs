@@ -1,0 +1,110 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Plateful.Platform;
+using Plateful.Platform.Physics;
+
+namespace Plateful.Benchmarks.Physics;
+
+/// <summary>
+/// One physics step of a pile of spheres in a mesh bowl, through the engine's physics layer and through a
+/// bare Jitter2 world holding the same shapes with the same settings (the baseline). "awake" keeps the
+/// settled pile from sleeping, so every contact is solved each step; "asleep" lets it fall asleep first.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsStepBenchmark
+{
+    [Params(300, 1000)]
+    public int Spheres;
+
+    [Params("awake", "asleep")]
+    public string Pile = "awake";
+
+    World bare = null!;
+    PhysicsWorld layer = null!;
+
+    [GlobalSetup(Target = nameof(BareJitter))]
+    public void SetUpBare()
+    {
+        bare = new World();
+        var mesh = BowlPile.Bowl();
+        var soup = new JTriangle[mesh.TriangleCount];
+        for (int i = 0; i < soup.Length; i++)
+            soup[i] = new JTriangle(mesh.Vertices[mesh.Triangles[3 * i]], mesh.Vertices[mesh.Triangles[3 * i + 1]], mesh.Vertices[mesh.Triangles[3 * i + 2]]);
+        var triangles = new TriangleMesh(soup.AsSpan(), true);
+        var bowl = bare.CreateRigidBody();
+        bowl.MotionType = MotionType.Static;
+        bowl.Friction = 0.6f;
+        foreach (var t in TriangleShape.CreateAllShapes(triangles)) bowl.AddShape(t, MassInertiaUpdateMode.Preserve);
+
+        foreach (var p in BowlPile.StartPositions(Spheres))
+        {
+            var b = bare.CreateRigidBody();
+            b.Position = p;
+            b.AddShape(new SphereShape(BowlPile.Radius), MassInertiaUpdateMode.Preserve);
+            b.SetMassInertia(1f);
+            b.Friction = 0.6f;
+            b.Damping = (0f, 0.05f * BowlPile.Step);
+        }
+        for (int i = 0; i < BowlPile.SettleSteps; i++) bare.Step(BowlPile.Step, false);
+        if (Pile == "awake")
+        {
+            bare.AllowDeactivation = false;
+            foreach (var b in bare.RigidBodies) b.SetActivationState(true);
+        }
+        else
+        {
+            for (int i = 0; i < 2000 && bare.RigidBodies.Count(b => b.IsActive && b.MotionType == MotionType.Dynamic) > 0; i++) bare.Step(BowlPile.Step, false);
+        }
+        bare.Step(BowlPile.Step, false);
+        Console.WriteLine($"// bare Jitter2: {Spheres} spheres, {bare.RigidBodies.Count(b => b.IsActive && b.MotionType == MotionType.Dynamic)} awake");
+    }
+
+    [GlobalSetup(Target = nameof(PhysicsLayer))]
+    public void SetUpLayer()
+    {
+        Engine.Reset();
+        Application.isHeadless = true;
+        Platform.Logging.Log.ToConsole = false;
+        layer = PhysicsWorld.Instance;
+        var bowl = new GameObject("bowl");
+        bowl.AddComponent<MeshCollider>().sharedMesh = BowlPile.Bowl();
+        var bodies = new List<Rigidbody>();
+        int n = 0;
+        foreach (var p in BowlPile.StartPositions(Spheres))
+        {
+            var go = new GameObject($"sphere{n++}");
+            go.transform.position = p;
+            bodies.Add(go.AddComponent<Rigidbody>());
+            go.AddComponent<SphereCollider>().radius = BowlPile.Radius;
+        }
+        for (int i = 0; i < BowlPile.SettleSteps; i++) layer.FixedStep(BowlPile.Step);
+        if (Pile == "awake")
+        {
+            layer.AllowSleeping = false;
+            foreach (var rb in bodies) rb.WakeUp();
+        }
+        else
+        {
+            for (int i = 0; i < 2000 && layer.AwakeBodyCount > 0; i++) layer.FixedStep(BowlPile.Step);
+        }
+        layer.FixedStep(BowlPile.Step);
+        int inBowl = bodies.Count(rb => rb.transform.position.Y > -0.05f);
+        Console.WriteLine($"// physics layer: {Spheres} spheres, {layer.AwakeBodyCount} awake, {inBowl} in the bowl");
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareJitter() => bare.Step(BowlPile.Step, false);
+
+    [Benchmark]
+    public void PhysicsLayer() => layer.FixedStep(BowlPile.Step);
+
+    [GlobalCleanup(Target = nameof(BareJitter))]
+    public void CleanUpBare() => bare.Dispose();
+
+    [GlobalCleanup(Target = nameof(PhysicsLayer))]
+    public void CleanUpLayer() => Engine.Reset();
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Plateful.Platform.Physics;
+
+/// <summary>A Jitter shape that knows which collider it was made for (read by the filters and ray casts).</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+internal sealed class SphereColliderShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Owner => owner;
+}
+
+internal sealed class BoxColliderShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
+{
+    public Collider Owner => owner;
+}
+
+internal sealed class CapsuleColliderShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Owner => owner;
+}
+
+/// <summary>A primitive moved and turned inside its body (a collider with a centre, or on a child object).</summary>
+internal sealed class OffsetColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
+    : TransformedShape(inner, translation, rotation), IColliderShape
+{
+    public Collider Owner => owner;
+}
+
+internal sealed class TriangleColliderShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
+{
+    public Collider Owner => owner;
+}
+
+/// <summary>
+/// A collider's placement inside its body: where its local origin lands, how it is turned and how much it is
+/// scaled along its own axes (the scale of the transforms between the collider and the body).
+/// </summary>
+internal readonly struct ShapePose
+{
+    public readonly Matrix4x4 Matrix;
+    public readonly Vector3 Scale;
+    public readonly Quaternion Rotation;
+
+    public ShapePose(in Matrix4x4 colliderToBody)
+    {
+        Matrix = colliderToBody;
+        var ax = new Vector3(colliderToBody.M11, colliderToBody.M12, colliderToBody.M13);
+        var ay = new Vector3(colliderToBody.M21, colliderToBody.M22, colliderToBody.M23);
+        var az = new Vector3(colliderToBody.M31, colliderToBody.M32, colliderToBody.M33);
+        Scale = new Vector3(ax.Length(), ay.Length(), az.Length());
+        ax = Scale.X > 1e-12f ? ax / Scale.X : Vector3.UnitX;
+        ay = Scale.Y > 1e-12f ? ay / Scale.Y : Vector3.UnitY;
+        az = Scale.Z > 1e-12f ? az / Scale.Z : Vector3.UnitZ;
+        var rot = new Matrix4x4(ax.X, ax.Y, ax.Z, 0, ay.X, ay.Y, ay.Z, 0, az.X, az.Y, az.Z, 0, 0, 0, 0, 1);
+        Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(rot));
+    }
+
+    /// <summary>Where a point given in the collider's own space lands in body space.</summary>
+    public Vector3 Place(Vector3 local) => Vector3.Transform(local, Matrix);
+
+    public static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 1f - 1e-7f;
+
+    /// <summary>Jitter's rotation matrix (column vectors) of a quaternion.</summary>
+    public static JMatrix ToJitter(Quaternion q) => JMatrix.CreateFromQuaternion(q);
+
+    public bool SameAs(in ShapePose other) => Matrix == other.Matrix;
+}

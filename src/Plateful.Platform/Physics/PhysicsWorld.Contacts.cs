@@ -1,0 +1,319 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Plateful.Platform.Logging;
+
+namespace Plateful.Platform.Physics;
+
+// Which collider pairs touch, and the enter / exit callbacks. Pairs are found by the narrow-phase filter
+// during the step. A pair ends when the step tested it (one of its bodies was awake through the step and
+// one is dynamic) and did not find it: a body asleep inside a trigger is not tested, so it stays inside.
+// Switching a collider off, deactivating or destroying its object ends its pairs at once.
+public sealed partial class PhysicsWorld
+{
+    readonly BroadPhaseFilter broadFilter;
+    readonly NarrowPhaseFilter narrowFilter;
+
+    readonly Dictionary<long, ContactPair> pairMap = new();
+    readonly List<ContactPair> pairs = new();
+    readonly Stack<ContactPair> pairPool = new();
+    readonly List<PhysicsEvent> events = new();
+    readonly List<Component> callScratch = new();
+    readonly Collision collisionScratch = new();
+    int dispatchDepth;
+    int newPairs;
+    bool touchedPairs;
+    /// <summary>Rigid bodies awake through the last step (no pair can have ended when there are none).</summary>
+    int awakeThroughStep;
+
+    /// <summary>Steps a predicted contact may go unseen before it is dropped.</summary>
+    const int PredictedContactSteps = 5;
+
+    static long KeyOf(Collider a, Collider b) => ((long)a.id << 32) | (uint)b.id;
+
+    /// <summary>
+    /// Called by the narrow-phase filter for each contact between two colliders' shapes. A contact that is only
+    /// predicted (a fast body swept towards a surface, not yet touching) keeps a pair in waiting, which begins
+    /// when the shapes really touch; the impact velocity is the one of the first sighting, before the sweep
+    /// slowed the body down.
+    /// </summary>
+    internal void SeePair(Collider ca, Collider cb, bool trigger, bool touching, in JVector pointA, in JVector pointB, in JVector normal, RigidBody bodyA, RigidBody bodyB)
+    {
+        bool swap = ca.id > cb.id;
+        var a = swap ? cb : ca;
+        var b = swap ? ca : cb;
+        long key = KeyOf(a, b);
+        if (pairMap.TryGetValue(key, out var pair))
+        {
+            pair.lastSeen = stepIndex;
+            if (touching && !pair.touching)
+            {
+                pair.touching = true;
+                touchedPairs = true;
+                SetContact(pair, swap, pointA, pointB, normal);
+            }
+            return;
+        }
+        pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+        pair.a = a;
+        pair.b = b;
+        pair.key = key;
+        pair.trigger = trigger;
+        pair.touching = touching;
+        pair.announced = false;
+        pair.lastSeen = stepIndex;
+        SetContact(pair, swap, pointA, pointB, normal);
+        Vector3 va = bodyA.Velocity, vb = bodyB.Velocity;
+        pair.relativeVelocity = swap ? va - vb : vb - va;
+        pairs.Add(pair);
+        pairMap.Add(key, pair);
+        newPairs++;
+        a.pairCount++;
+        b.pairCount++;
+    }
+
+    static void SetContact(ContactPair pair, bool swap, in JVector pointA, in JVector pointB, in JVector normal)
+    {
+        pair.point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+        // Jitter's normal pushes the second shape along it: from the first shape towards the second.
+        Vector3 n = normal;
+        pair.normal = swap ? -n : n;
+    }
+
+    /// <summary>After a step: ends pairs the step tested and did not find, then announces new ones.</summary>
+    void UpdatePairs()
+    {
+        if (awakeThroughStep == 0 && newPairs == 0 && !touchedPairs) return;
+        for (int i = 0; i < pairs.Count && awakeThroughStep > 0;)
+        {
+            var p = pairs[i];
+            // A swept body stops just short of the surface and closes the last gap a few steps later: a
+            // predicted pair waits that long, so its impact velocity is the one from before the sweep.
+            bool gone = p.touching ? p.lastSeen != stepIndex : stepIndex - p.lastSeen > PredictedContactSteps;
+            if (gone && WasTested(p))
+            {
+                if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
+                RemovePairAt(i);
+                continue;
+            }
+            i++;
+        }
+        if (newPairs == 0 && !touchedPairs) return;
+        newPairs = 0;
+        touchedPairs = false;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.announced || !p.touching) continue;
+            p.announced = true;
+            QueueEvent(p.trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, p);
+        }
+    }
+
+    static bool WasTested(ContactPair p)
+    {
+        var ha = p.a.body;
+        var hb = p.b.body;
+        if (ha is null || hb is null || !p.a.attached || !p.b.attached) return false;
+        return (ha.AwakeThroughStep || hb.AwakeThroughStep) && (ha.IsDynamic || hb.IsDynamic);
+    }
+
+    /// <summary>Ends every pair of a collider that is leaving (switched off, deactivated, destroyed, turned into or out of a trigger).</summary>
+    void EndPairsOf(Collider c)
+    {
+        if (c.pairCount == 0) return;
+        for (int i = 0; i < pairs.Count;)
+        {
+            var p = pairs[i];
+            if (ReferenceEquals(p.a, c) || ReferenceEquals(p.b, c))
+            {
+                if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
+                RemovePairAt(i);
+                if (c.pairCount == 0) return;
+                continue;
+            }
+            i++;
+        }
+    }
+
+    void RemovePairAt(int i)
+    {
+        var p = pairs[i];
+        int last = pairs.Count - 1;
+        pairs[i] = pairs[last];
+        pairs.RemoveAt(last);
+        pairMap.Remove(p.key);
+        p.a.pairCount--;
+        p.b.pairCount--;
+        p.a = p.b = null!;
+        pairPool.Push(p);
+    }
+
+    void ClearPairs()
+    {
+        foreach (var p in pairs)
+        {
+            p.a = p.b = null!;
+            pairPool.Push(p);
+        }
+        pairs.Clear();
+        pairMap.Clear();
+        events.Clear();
+        newPairs = 0;
+        touchedPairs = false;
+        awakeThroughStep = 0;
+    }
+
+    void QueueEvent(PhysicsEventKind kind, ContactPair p)
+    {
+        events.Add(new PhysicsEvent
+        {
+            kind = kind,
+            a = p.a,
+            b = p.b,
+            aBody = BodyObjectOf(p.a),
+            bBody = BodyObjectOf(p.b),
+            point = p.point,
+            normal = p.normal,
+            relativeVelocity = p.relativeVelocity,
+        });
+    }
+
+    /// <summary>The rigid body's object when it is not the collider's own (a compound child).</summary>
+    static GameObject? BodyObjectOf(Collider c)
+    {
+        var rb = c.body?.rigidbody;
+        if (rb is null || ReferenceEquals(rb.gameObject, c.gameObject)) return null;
+        return rb.gameObject;
+    }
+
+    /// <summary>
+    /// Calls the queued callbacks in order: for each event the first collider's side, then the second's; on
+    /// each side the components of the collider's object, then those of its rigid body's object. Components
+    /// that are switched off, inactive or destroyed are skipped. Exits caused by the callbacks themselves are
+    /// delivered in the same pass.
+    /// </summary>
+    void Dispatch()
+    {
+        if (dispatchDepth > 0) return;
+        dispatchDepth++;
+        try
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                Deliver(e, e.a, e.b, e.aBody, isFirst: true);
+                Deliver(e, e.b, e.a, e.bBody, isFirst: false);
+            }
+        }
+        finally
+        {
+            events.Clear();
+            dispatchDepth--;
+        }
+    }
+
+    void Deliver(in PhysicsEvent e, Collider self, Collider other, GameObject? bodyObject, bool isFirst)
+    {
+        callScratch.Clear();
+        callScratch.AddRange(self.gameObject.components);
+        if (bodyObject is not null) callScratch.AddRange(bodyObject.components);
+        if (e.kind == PhysicsEventKind.CollisionEnter)
+        {
+            var col = collisionScratch;
+            col.thisCollider = self;
+            col.collider = other;
+            col.point = e.point;
+            // The stored normal runs from the first collider to the second; each side sees it pointing at itself.
+            col.normal = isFirst ? -e.normal : e.normal;
+            col.relativeVelocity = isFirst ? e.relativeVelocity : -e.relativeVelocity;
+        }
+        for (int i = 0; i < callScratch.Count; i++)
+        {
+            var c = callScratch[i];
+            if (c.IsDestroyed || !c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (e.kind)
+                {
+                    case PhysicsEventKind.CollisionEnter: c.OnCollisionEnter(collisionScratch); break;
+                    case PhysicsEventKind.TriggerEnter: c.OnTriggerEnter(other); break;
+                    case PhysicsEventKind.TriggerExit: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{c.GetType().Name} on '{c.name}'");
+            }
+        }
+        callScratch.Clear();
+    }
+}
+
+internal sealed class ContactPair
+{
+    public Collider a = null!;
+    public Collider b = null!;
+    public long key;
+    public bool trigger;
+    /// <summary>False while the contact is only predicted.</summary>
+    public bool touching;
+    public bool announced;
+    public int lastSeen;
+    public Vector3 point;
+    /// <summary>From <see cref="a"/> towards <see cref="b"/>.</summary>
+    public Vector3 normal;
+    /// <summary>Velocity of b's body minus a's when they met.</summary>
+    public Vector3 relativeVelocity;
+}
+
+internal enum PhysicsEventKind : byte { CollisionEnter, TriggerEnter, TriggerExit }
+
+internal struct PhysicsEvent
+{
+    public PhysicsEventKind kind;
+    public Collider a;
+    public Collider b;
+    public GameObject? aBody;
+    public GameObject? bBody;
+    public Vector3 point;
+    public Vector3 normal;
+    public Vector3 relativeVelocity;
+}
+
+/// <summary>Drops pairs whose layers do not collide before Jitter tests them.</summary>
+internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        return world.LayersCollide(a.Owner.gameObject.layer, b.Owner.gameObject.layer);
+    }
+}
+
+/// <summary>
+/// Records every contact for the enter / exit bookkeeping, turns trigger contacts into reports only, and
+/// passes solid contacts through the triangle-edge filter so bodies slide smoothly over mesh seams.
+/// </summary>
+internal sealed class NarrowPhaseFilter(PhysicsWorld world) : INarrowPhaseFilter
+{
+    readonly TriangleEdgeCollisionFilter edges = new();
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IColliderShape a || shapeB is not IColliderShape b)
+            return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            world.SeePair(ca, cb, true, penetration >= 0f, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody);
+            return false;
+        }
+        bool keep = edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        world.SeePair(ca, cb, false, keep && penetration >= 0f, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody);
+        return keep;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Plateful.Platform.Physics;
+
+/// <summary>
+/// The engine's one physics world: a fixed-step module over a Jitter2 world. Each fixed step it builds the
+/// shapes of new or changed colliders, carries transform changes made by game code into the bodies
+/// (teleports, and for kinematic bodies the velocity of their move), steps the simulation single-threaded so
+/// runs repeat exactly, writes the poses of moved dynamic bodies back to their transforms and then calls the
+/// collision and trigger callbacks on the main thread, in a fixed order. It registers itself with the engine
+/// the first time a body or collider appears; <see cref="Engine.Reset"/> empties it.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineModule
+{
+    /// <summary>Runs after other fixed-step modules (physics-step tweens move kinematic bodies first).</summary>
+    public const int ModuleOrder = 1000;
+
+    /// <summary>Friction of every body (the usual default of rigid-body engines).</summary>
+    internal const float DefaultFriction = 0.6f;
+
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    static PhysicsWorld? current;
+
+    World? world;
+    int generation = 1;
+    int nextColliderId;
+    int stepIndex;
+
+    internal Vector3 gravity = DefaultGravity;
+    internal bool queriesHitTriggers = true;
+    readonly uint[] layerMasks = NewLayerMasks();
+
+    readonly List<BodyHandle> bodies = new();
+    readonly List<Rigidbody> pendingBodies = new();
+    readonly List<Collider> dirtyColliders = new();
+    readonly List<BodyHandle> massDirty = new();
+    readonly List<Collider> colliderScratch = new();
+
+    PhysicsWorld()
+    {
+        broadFilter = new BroadPhaseFilter(this);
+        narrowFilter = new NarrowPhaseFilter(this);
+        rayPre = RayPreFilter;
+        rayPost = RayPostFilter;
+    }
+
+    /// <summary>The world, created and registered with the engine on first use.</summary>
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            if (current is null)
+            {
+                current = new PhysicsWorld();
+                Engine.AddFixedModule(current);
+            }
+            return current;
+        }
+    }
+
+    /// <summary>The world if it exists (components call this when leaving, so nothing is created for them).</summary>
+    internal static PhysicsWorld? Current => current;
+
+    public int Order => ModuleOrder;
+
+    /// <summary>Bodies in the simulation (rigid bodies and static colliders).</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Rigid bodies that are awake.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var h in bodies) if (!h.IsStatic && h.jitter.IsActive) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether resting bodies may fall asleep (default true; off keeps every body simulated, as benchmarks want).</summary>
+    internal bool AllowSleeping
+    {
+        get => Jitter.AllowDeactivation;
+        set => Jitter.AllowDeactivation = value;
+    }
+
+    /// <summary>Collider pairs currently touching or overlapping.</summary>
+    public int ContactPairCount => pairs.Count;
+
+    World Jitter => world ??= CreateJitterWorld();
+
+    World CreateJitterWorld()
+    {
+        var w = new World
+        {
+            NarrowPhaseFilter = narrowFilter,
+            BroadPhaseFilter = broadFilter,
+        };
+        return w;
+    }
+
+    public void FixedStep(float dt) => Step(dt);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds, callbacks included.</summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0) || !float.IsFinite(dt)) return;
+        var w = Jitter;
+        stepIndex++;
+        ApplyStructure();
+        SyncBeforeStep(dt);
+        if (dirtyColliders.Count > 0 || pendingBodies.Count > 0) ApplyStructure();
+        w.Gravity = gravity;
+        w.Step(dt, false);
+        SyncAfterStep();
+        UpdatePairs();
+        Dispatch();
+    }
+
+    public void Reset()
+    {
+        foreach (var h in bodies)
+        {
+            foreach (var c in h.colliders) ForgetCollider(c);
+            if (h.rigidbody is { } rb) ForgetRigidbody(rb);
+        }
+        foreach (var c in dirtyColliders) ForgetCollider(c);
+        foreach (var rb in pendingBodies) ForgetRigidbody(rb);
+        bodies.Clear();
+        pendingBodies.Clear();
+        dirtyColliders.Clear();
+        massDirty.Clear();
+        ClearPairs();
+        world?.Dispose();
+        world = null;
+        generation++;
+        nextColliderId = 0;
+        stepIndex = 0;
+        gravity = DefaultGravity;
+        queriesHitTriggers = true;
+        Array.Fill(layerMasks, uint.MaxValue);
+    }
+
+    static void ForgetCollider(Collider c)
+    {
+        c.id = 0;
+        c.generation = -1;
+        c.body = null;
+        c.shapes = Array.Empty<Jitter2.Collision.Shapes.RigidBodyShape>();
+        c.attached = false;
+        c.dirty = false;
+        c.pairCount = 0;
+        c.ForgetBuiltShapes();
+    }
+
+    static void ForgetRigidbody(Rigidbody rb)
+    {
+        rb.generation = -1;
+        rb.handle = null;
+    }
+
+    // ---- layers ----
+
+    static uint[] NewLayerMasks()
+    {
+        var masks = new uint[32];
+        Array.Fill(masks, uint.MaxValue);
+        return masks;
+    }
+
+    internal static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "Layers are numbered 0 to 31.");
+    }
+
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        CheckLayer(a, "layer1");
+        CheckLayer(b, "layer2");
+        if (ignore)
+        {
+            layerMasks[a] &= ~(1u << b);
+            layerMasks[b] &= ~(1u << a);
+        }
+        else
+        {
+            layerMasks[a] |= 1u << b;
+            layerMasks[b] |= 1u << a;
+        }
+    }
+
+    internal bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a, "layer1");
+        CheckLayer(b, "layer2");
+        return (layerMasks[a] & (1u << b)) == 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => ((uint)a > 31 || (uint)b > 31) || (layerMasks[a] & (1u << b)) != 0;
+}
