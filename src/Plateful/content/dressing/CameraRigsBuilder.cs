@@ -11,9 +11,11 @@ namespace Plateful.Content.Dressing;
 /// </summary>
 public static class CameraRigsBuilder
 {
-    /// <summary>Where the board game is laid out, away from the table; the board rig looks straight down at it.</summary>
-    public static readonly Vector3 BoardCentre = new(0f, FloorHeightForBoard, 60f);
-    const float FloorHeightForBoard = 0f;
+    /// <summary>
+    /// Where the board game is to be laid out: far behind the kitchen wall, out of the game view, at table
+    /// height. The board rig looks straight down at it.
+    /// </summary>
+    public static readonly Vector3 BoardCentre = new(0f, 0f, 60f);
 
     // Each perspective rig looks down at a point of the table from a pitch and a distance. The game view
     // keeps the whole spout box (5.5 wide at the spout's height of about 4) on a portrait screen, with room
