@@ -11,21 +11,32 @@ namespace Plateful.Content.Dressing;
 /// </summary>
 public static class CameraRigsBuilder
 {
-    /// <summary>Where the board game is laid out, away from the table; the board rig looks straight down at it.</summary>
-    public static readonly Vector3 BoardCentre = new(0f, FloorHeightForBoard, 60f);
-    const float FloorHeightForBoard = 0f;
+    /// <summary>
+    /// Where the board game is to be laid out: far behind the kitchen wall, out of the game view, at table
+    /// height. The board rig looks straight down at it.
+    /// </summary>
+    public static readonly Vector3 BoardCentre = new(0f, 0f, 60f);
 
-    public static readonly Vector3 GameRigPosition = new(0f, 10.2f, -7.6f);
-    public static readonly Vector3 GameRigTarget = new(0f, 0f, 0.9f);
-    public const float GameFieldOfView = 56f;
+    // Each perspective rig looks down at a point of the table from a pitch and a distance. The game view
+    // keeps the whole spout box (5.5 wide at the spout's height of about 4) on a portrait screen, with room
+    // above for the caption and the meter.
+    public static readonly Vector3 GameRigTarget = new(0f, 0f, 0.6f);
+    public const float GameRigPitch = 56f, GameRigDistance = 18f, GameFieldOfView = 48f;
 
-    public static readonly Vector3 SkinRigPosition = new(0f, 8.2f, -3.2f);
-    public static readonly Vector3 SkinRigTarget = new(0f, 0f, 1.6f);
-    public const float SkinFieldOfView = 52f;
+    public static readonly Vector3 SkinRigTarget = new(0f, 0f, 1.2f);
+    public const float SkinRigPitch = 64f, SkinRigDistance = 13f, SkinFieldOfView = 48f;
 
-    public static readonly Vector3 LevelCompleteRigPosition = new(0f, 12.5f, -9.5f);
-    public static readonly Vector3 LevelCompleteRigTarget = new(0f, 0f, -1.2f);
-    public const float LevelCompleteFieldOfView = 58f;
+    public static readonly Vector3 LevelCompleteRigTarget = new(0f, 0f, -0.8f);
+    public const float LevelCompleteRigPitch = 58f, LevelCompleteRigDistance = 21f, LevelCompleteFieldOfView = 48f;
+
+    public static Vector3 GameRigPosition => Above(GameRigTarget, GameRigPitch, GameRigDistance);
+
+    /// <summary>The point <paramref name="distance"/> away from <paramref name="target"/>, in front of it (−z) and <paramref name="pitch"/> degrees up.</summary>
+    public static Vector3 Above(Vector3 target, float pitch, float distance)
+    {
+        float r = pitch * EulerMath.Deg2Rad;
+        return target + new Vector3(0f, MathF.Sin(r), -MathF.Cos(r)) * distance;
+    }
 
     public const float BoardRigHeight = 30f;
     public const float BoardOrthographicSize = 9f;
@@ -43,8 +54,9 @@ public static class CameraRigsBuilder
         camera.defaultBlendTime = 0.5f;
 
         var game = Rig("Game Camera", GameRigPosition, GameRigTarget, CameraLens.Perspective(GameFieldOfView, 0.3f, 250f), on: true);
-        var skin = Rig("Skin Camera", SkinRigPosition, SkinRigTarget, CameraLens.Perspective(SkinFieldOfView, 0.3f, 250f), on: false);
-        var complete = Rig("Level Complete Camera", LevelCompleteRigPosition, LevelCompleteRigTarget,
+        var skin = Rig("Skin Camera", Above(SkinRigTarget, SkinRigPitch, SkinRigDistance), SkinRigTarget,
+            CameraLens.Perspective(SkinFieldOfView, 0.3f, 250f), on: false);
+        var complete = Rig("Level Complete Camera", Above(LevelCompleteRigTarget, LevelCompleteRigPitch, LevelCompleteRigDistance), LevelCompleteRigTarget,
             CameraLens.Perspective(LevelCompleteFieldOfView, 0.3f, 250f), on: false);
         var board = Rig("Board Game Camera", BoardCentre + new Vector3(0f, BoardRigHeight, 0f), BoardCentre,
             CameraLens.Orthographic(BoardOrthographicSize, 0.3f, 250f), on: false, up: Vector3.UnitZ);

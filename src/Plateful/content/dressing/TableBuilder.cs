@@ -49,6 +49,7 @@ public static class TableBuilder
         var top = Solid("Table Top", root.transform, new Vector3(0f, -TableThickness * 0.5f - SurfaceGap, centreZ),
             new Vector3(TableWidth, TableThickness, depth), wood);
         top.tag = GroundTag;
+        top.GetComponent<BoxCollider>()!.center = new Vector3(0f, SurfaceGap, 0f);
         // The wood grain is drawn on a plane at the very top; the box gives the table its edge and its collider.
         Surface("Table Surface", top.transform, new Vector3(0f, TableThickness * 0.5f + SurfaceGap, 0f), TableWidth, depth, wood);
 

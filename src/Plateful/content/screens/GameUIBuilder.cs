@@ -19,6 +19,7 @@ public static class GameUIBuilder
 
     public const float MeterWidth = 720f;
     public const float MeterHeight = 48f;
+    const int ConfettiPieces = 42;
 
     public static GameUI Build(Transform canvasRoot)
     {
@@ -92,11 +93,11 @@ public static class GameUIBuilder
 
     static void BuildNextLevelButton(GameUI ui, RectTransform root)
     {
-        var rt = Rect("Next Level Button", root, new Vector2(1f, 1f), new Vector2(-185f, -470f), new Vector2(310f, 124f));
+        var rt = Rect("Next Level Button", root, new Vector2(1f, 1f), new Vector2(-190f, -470f), new Vector2(330f, 124f));
         var button = Button(rt, Palette.NextButton, SpriteFactory.ButtonShape(), Platform.UI.Image.Type.Sliced, ui.OnNextLevelButtonClicked);
         var label = Stretched("Label", rt);
         label.offsetMin = new Vector2(22f, 14f);
-        label.offsetMax = new Vector2(-64f, -6f);
+        label.offsetMax = new Vector2(-74f, -6f);
         var text = Text(label, LocalizationService.GetTranslation("Next Level"), 44f, Color.white, Palette.NextButtonOutline, 4f);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 22f;
@@ -112,10 +113,19 @@ public static class GameUIBuilder
         var cleared = Stretched("Cleared", root);
         ui.clearedParent = cleared.gameObject;
 
-        var glow = Centered("Celebration", cleared, new Vector2(0f, 80f), new Vector2(1400f, 900f));
+        var celebration = Stretched("Celebration", cleared);
+        var glow = Centered("Glow", celebration, new Vector2(0f, 80f), new Vector2(1400f, 900f));
         Image(glow, new Color(1f, 0.93f, 0.6f, 0.55f), SpriteFactory.SoftGlow);
-        ui.celebrationParticles = glow.gameObject;
-        glow.gameObject.SetActive(false);
+        var confetti = celebration.gameObject.AddComponent<ConfettiBurst>();
+        confetti.pieces = new RectTransform[ConfettiPieces];
+        for (int i = 0; i < ConfettiPieces; i++)
+        {
+            var piece = Centered("Confetti", celebration, Vector2.Zero, i % 3 == 0 ? new Vector2(26f, 26f) : new Vector2(18f, 34f));
+            Image(piece, Palette.Confetti[i % Palette.Confetti.Length], i % 3 == 0 ? SpriteFactory.Circle : null);
+            confetti.pieces[i] = piece;
+        }
+        ui.celebrationParticles = celebration.gameObject;
+        celebration.gameObject.SetActive(false);
 
         var strip = Centered("Banner Strip", cleared, new Vector2(0f, 80f), new Vector2(1160f, 230f));
         ui.clearBannerImage = Image(strip, Palette.BannerStrip, SpriteFactory.RoundedRect(20), Platform.UI.Image.Type.Sliced);
