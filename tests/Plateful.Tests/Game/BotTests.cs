@@ -1,0 +1,134 @@
+using Plateful.Content;
+using Plateful.Content.Autoplay;
+using Plateful.Content.Data;
+using Plateful.Core;
+using Plateful.Data;
+using Plateful.Platform;
+using Plateful.Tests.ContentData;
+
+namespace Plateful.Tests.Game;
+
+/// <summary>The bot through the game's own flow, and the level check it runs over the content.</summary>
+public sealed class BotTests
+{
+    [Fact]
+    public void The_bot_plays_through_a_group_end_its_bonus_level_and_into_the_next_group()
+    {
+        using var session = new GameSession();
+        GameSession.StorePosition(0, 4, total: 4);
+        var output = new StringWriter();
+        var plan = new PlayLevels(session.Content, 3, output);
+        AutoplayRun.Attach(plan);
+        SceneManager.LoadScene(GameScenes.Loading);
+        session.Host.Run(50 * 120);
+
+        Assert.True(plan.Succeeded, output.ToString());
+        Assert.Equal(new[] { "cereal-5", "cereal-bonus", "candy-1" }, plan.Results.Select(r => r.Id));
+        Assert.Equal(new[] { 4, -1, 0 }, plan.Results.Select(r => r.Index));
+        Assert.All(plan.Results, r => Assert.InRange(r.Stars, 1, 3));
+        Assert.All(plan.Results, r => Assert.True(r.Pieces > 0));
+        Assert.Equal(4, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(1, GameData.GetSavedLevelGroupIndex());
+        Assert.Equal(1, GameData.GetSavedLevelIndex());
+        Assert.Equal(6, GameData.GetSavedTotalLevelCount());
+        Assert.False(GameData.ShouldLoadBonusLevel());
+        Assert.True(Application.quitRequested);
+    }
+
+    [Fact]
+    public void Autoplay_from_the_command_line_finishes_its_levels_and_exits_0()
+    {
+        var (code, output, _) = Launch("--headless", "--autoplay", "1");
+
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Where(l => l.StartsWith("level ")).ToList();
+        Assert.Single(lines);
+        Assert.Contains("cereal-1", lines[0]);
+        Assert.Contains("3 stars", lines[0]);
+    }
+
+    [Fact]
+    public void A_broken_content_file_stops_start_up_with_the_loaders_message()
+    {
+        using var folder = new ContentFolder();
+        folder.Edit("levels/test.json", "\"poolSize\": 50,", "\"poolSize\": 5,");
+        var (code, _, errors) = Launch(folder.Root, "--headless", "--frames", "10");
+
+        Assert.Equal(1, code);
+        Assert.Contains("assets/levels/test.json", errors);
+        Assert.Contains("poolSize", errors);
+        Assert.Contains("could never be finished", errors);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    [InlineData(30, 3)]
+    [InlineData(99, 3)]
+    public void A_target_decides_how_many_stars_can_be_earned(int target, int stars) =>
+        Assert.Equal(stars, LevelValidator.ReachableStars(target));
+
+    [Fact]
+    public void The_level_check_lists_levels_that_cannot_be_finished_or_lack_a_reachable_third_star()
+    {
+        using var folder = new ContentFolder();
+        // test-1 ends with two stars at most; test-2's glass is under a lid no food gets past.
+        folder.Write("levels/test.json", ContentFolder.Group
+            .Replace("\"targetFill\": 20,", "\"targetFill\": 3,", StringComparison.Ordinal)
+            .Replace("\"parts\": [{ \"shape\": { \"kind\": \"box\", \"size\": [2, 0.1, 1] }, \"position\": [0, 1.5, 0], \"rotation\": [0, 0, -30] }],",
+                "\"parts\": [{ \"shape\": { \"kind\": \"box\", \"size\": [7, 0.1, 7] }, \"position\": [0, 2, 0] }],", StringComparison.Ordinal));
+        var content = GameContent.Load(folder.Root);
+        using var session = new GameSession(content);
+        var output = new StringWriter();
+        var validator = new LevelValidator(content, output) { LevelBudgetSeconds = 15f };
+        AutoplayRun.Attach(validator);
+        validator.Start();
+        session.Host.Run(50 * 120);
+
+        Assert.False(validator.Succeeded);
+        var byId = validator.Results.ToDictionary(r => r.Id);
+        Assert.Equal(new[] { "test-1", "test-2", "test-bonus" }, validator.Results.Select(r => r.Id));
+        Assert.True(byId["test-1"].Completed);
+        Assert.Equal(2, byId["test-1"].Stars);
+        Assert.Contains("third star is out of reach", byId["test-1"].Problem);
+        Assert.False(byId["test-2"].Completed);
+        Assert.Contains("not finished within 15 game seconds", byId["test-2"].Problem);
+        Assert.True(byId["test-bonus"].Completed, output.ToString());
+        Assert.Contains("2 of 3 levels failed: test-1, test-2", output.ToString());
+    }
+
+    /// <summary>Runs the game's command line in this process (shipped assets unless a folder is given).</summary>
+    static (int code, string output, string errors) Launch(params string[] args)
+    {
+        string? assets = null;
+        if (args.Length > 0 && Directory.Exists(args[0]))
+        {
+            assets = args[0];
+            args = args[1..];
+        }
+        var data = Path.Combine(Path.GetTempPath(), "plateful-launch-" + Guid.NewGuid().ToString("N"));
+        var before = Application.assetsPath;
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        using var world = new Plateful.Tests.Core.GameWorld();
+        try
+        {
+            if (assets is not null) Application.assetsPath = assets;
+            Console.SetOut(output);
+            Console.SetError(errors);
+            int code = GameLauncher.Run([.. args, "--data-dir", data]);
+            return (code, output.ToString(), errors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+            Application.assetsPath = before;
+            Plateful.Platform.Logging.Log.ToConsole = false;
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}
