@@ -74,7 +74,7 @@ public static class ModelBuilder
             box.center = mesh.bounds.center;
             return;
         }
-        go.AddComponent<MeshCollider>().sharedMesh = mesh.data;
+        go.AddComponent<MeshCollider>().sharedMesh = ShapeMeshes.Get(shape, ShapeMeshes.Detail.Collider).data;
     }
 
     /// <summary>Adds the collision (or trigger) volume a content volume describes to an object.</summary>

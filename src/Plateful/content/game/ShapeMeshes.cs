@@ -10,8 +10,11 @@ namespace Plateful.Content.Game;
 /// </summary>
 public static class ShapeMeshes
 {
-    /// <summary>How finely a shape is made: food pieces are small and many, so they get fewer segments.</summary>
-    public enum Detail { Level, Piece }
+    /// <summary>
+    /// How finely a shape is made: food pieces are small and many, so they get fewer segments; collision
+    /// meshes get fewest, since every triangle is a body part the physics tests food against.
+    /// </summary>
+    public enum Detail { Level, Piece, Collider }
 
     static readonly Dictionary<(ShapeDefinition, Detail), Mesh> meshes = new();
 
@@ -21,7 +24,7 @@ public static class ShapeMeshes
         {
             if (!meshes.TryGetValue((shape, detail), out var mesh))
             {
-                mesh = new Mesh(Make(shape, detail == Detail.Piece ? 12 : 32));
+                mesh = new Mesh(Make(shape, detail switch { Detail.Piece => 12, Detail.Collider => 16, _ => 32 }));
                 meshes[(shape, detail)] = mesh;
             }
             return mesh;
@@ -42,13 +45,16 @@ public static class ShapeMeshes
             MeshKind.Torus => MeshFactory.Torus(r, s.TubeRadius ?? 0.15f, segments >= 24 ? 32 : 14, segments >= 24 ? 12 : 8),
             MeshKind.Bean => MeshFactory.Bean(s.Length ?? 1f, r, s.Bend ?? ShapeDefinition.DefaultBend, segments >= 24 ? 16 : 10),
             MeshKind.Lathe => MeshFactory.Lathe(s.Profile ?? [], segments),
-            MeshKind.Bowl => MeshFactory.Bowl(r, h, s.Thickness ?? ShapeDefinition.DefaultBowlThickness, Math.Max(segments, 40)),
-            MeshKind.Plate => MeshFactory.Plate(r, h, s.Thickness ?? ShapeDefinition.DefaultPlateThickness, Math.Max(segments, 40)),
-            MeshKind.Glass => MeshFactory.Glass(r, h, s.Thickness ?? ShapeDefinition.DefaultGlassThickness, Math.Max(segments, 40)),
-            MeshKind.GlassContents => MeshFactory.GlassContents(r, h, s.Thickness ?? ShapeDefinition.DefaultGlassThickness, Math.Max(segments, 40)),
+            MeshKind.Bowl => MeshFactory.Bowl(r, h, s.Thickness ?? ShapeDefinition.DefaultBowlThickness, Dish(segments)),
+            MeshKind.Plate => MeshFactory.Plate(r, h, s.Thickness ?? ShapeDefinition.DefaultPlateThickness, Dish(segments)),
+            MeshKind.Glass => MeshFactory.Glass(r, h, s.Thickness ?? ShapeDefinition.DefaultGlassThickness, Dish(segments)),
+            MeshKind.GlassContents => MeshFactory.GlassContents(r, h, s.Thickness ?? ShapeDefinition.DefaultGlassThickness, Dish(segments)),
             _ => throw new ArgumentOutOfRangeException(nameof(s), s.Kind, "Unknown mesh kind."),
         };
     }
+
+    // Round dishes are the biggest things on the table: drawn finer than the rest, collided coarser.
+    static int Dish(int segments) => segments >= 24 ? 40 : segments;
 
     static readonly System.Numerics.Vector3 UnitCube = System.Numerics.Vector3.One;
 }
