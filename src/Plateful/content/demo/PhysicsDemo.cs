@@ -137,7 +137,7 @@ public static class PhysicsDemo
     }
 
     /// <summary>An open funnel whose narrow mouth (wider than the stream) is at y = 0.</summary>
-    static MeshData FunnelShape()
+    internal static MeshData FunnelShape()
     {
         const float mouth = 0.36f, top = 0.5f, height = 0.42f, wall = 0.025f;
         var profile = new List<Vector2> { new(mouth, 0), new(top, height) };
