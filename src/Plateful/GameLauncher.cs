@@ -1,6 +1,7 @@
 using Plateful.Content;
 using Plateful.Content.Autoplay;
 using Plateful.Content.Data;
+using Plateful.Content.Demo;
 using Plateful.Platform;
 using Plateful.Platform.Analytics;
 using Plateful.Platform.Audio;
@@ -19,6 +20,7 @@ public static class GameLauncher
         .Option("--data-dir", "DIR", "where preferences, saves and logs live (default: XDG data folder)")
         .Option("--seed", "N", "seed of the game's random source")
         .Option("--screenshot", "FILE", "window only: save a PNG of the last frame")
+        .Option("--scene", "NAME", $"start in a showcase scene instead of the game ({string.Join(", ", DemoScenes.Names)})")
         .Flag("--dev", "developer mode: editor-only paths (free rewards, debug buttons)")
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
@@ -67,6 +69,9 @@ public static class GameLauncher
     {
         int? frames = cl.Has("--frames") ? cl.GetInt("--frames", 0) : null;
         if (frames < 0) throw new UsageException("option '--frames' needs a number of frames of 0 or more");
+        var scene = cl.Get("--scene");
+        if (scene is not null && !DemoScenes.IsKnown(scene))
+            throw new UsageException($"unknown scene '{scene}'; known scenes: {string.Join(", ", DemoScenes.Names)}");
         if (cl.Has("--dump-prefs"))
         {
             PreferencesDump.Write(Console.Out, DataFolder.Resolve(cl.Get("--data-dir")));
@@ -78,18 +83,24 @@ public static class GameLauncher
         using var storage = StorageSession.Open(cl.Get("--data-dir"));
         if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);
         Log.Info("Plateful starting");
-        GameScenes.Register();
-        if (BotRun.Wanted(cl)) return BotRun.Run(cl, GameScenes.Content!);
-        SceneManager.LoadScene(GameScenes.Loading);
+        if (scene is null)
+        {
+            GameScenes.Register();
+            if (BotRun.Wanted(cl)) return BotRun.Run(cl, GameScenes.Content!);
+            SceneManager.LoadScene(GameScenes.Loading);
+        }
+        else DemoScenes.Load(scene);
         if (cl.Has("--headless"))
         {
             new HeadlessHost().Run(frames);
+            if (scene is not null) Console.WriteLine(DemoScenes.Report());
             return 0;
         }
         var window = new WindowHost("Plateful");
         window.Opened += () => AudioService.InitializeDevice();
         window.Closing += AudioService.Shutdown;
         window.Run(frames, cl.Get("--screenshot"));
+        if (scene is not null) Console.WriteLine(DemoScenes.Report());
         return 0;
     }
 }

@@ -208,10 +208,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary><see cref="Transform.changeCounter"/> when <see cref="SyncForQuery"/> last brought every move in.</summary>
+    long querySyncedAt = -1;
+
     /// <summary>Brings pending structure and transform moves into the bodies before a query (ray cast).</summary>
     internal void SyncForQuery()
     {
         ApplyStructure();
+        // Nothing moved since the last query brought everything in (many ray casts in one frame).
+        if (querySyncedAt == Transform.changeCounter) return;
         var tree = Jitter.DynamicTree;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -224,6 +229,7 @@ public sealed partial class PhysicsWorld
                     foreach (var s in c.shapes) tree.Update(s);
         }
         ApplyStructure();
+        querySyncedAt = Transform.changeCounter;
     }
 
     static bool HasChangedChild(BodyHandle h)

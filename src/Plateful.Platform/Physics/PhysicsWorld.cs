@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         generation++;
         nextColliderId = 0;
         stepIndex = 0;
+        querySyncedAt = -1;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         Array.Fill(layerMasks, uint.MaxValue);
