@@ -79,6 +79,7 @@ public static class GameLauncher
         }
         Application.isEditor = cl.Has("--dev");
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
+        if (BotRun.Wanted(cl)) Log.ToConsole = false; // the bot's lines are the output
 
         using var storage = StorageSession.Open(cl.Get("--data-dir"));
         if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);

@@ -63,7 +63,6 @@ public sealed class AutoPlayer : Component
     Particle[] watched = Array.Empty<Particle>();
     DropSpots.Spot?[] droppedFrom = Array.Empty<DropSpots.Spot?>();
     float[] droppedAt = Array.Empty<float>();
-    readonly Dictionary<Particle, int> poolIndex = new();
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
 
@@ -81,9 +80,14 @@ public sealed class AutoPlayer : Component
         var live = LevelManager.instance;
         if (live != manager)
         {
-            manager = live;
-            if (live != null && live.CurrentLevel is ParticleFillLevel placed) Begin(live, placed);
-            else phase = Phase.WaitForLevel;
+            // A new scene: play its level once the manager has placed it.
+            phase = Phase.WaitForLevel;
+            level = null;
+            if (live != null && live.CurrentLevel is ParticleFillLevel placed)
+            {
+                manager = live;
+                Begin(live, placed);
+            }
         }
         if (phase == Phase.WaitForLevel || level == null) { Lift(); return; }
 
@@ -135,7 +139,6 @@ public sealed class AutoPlayer : Component
 
     void WatchPool()
     {
-        poolIndex.Clear();
         var pool = ParticlePooler.instance;
         int n = pool != null ? pool.ParticleList.Count : 0;
         watched = new Particle[n];
@@ -145,7 +148,6 @@ public sealed class AutoPlayer : Component
         {
             var p = pool!.ParticleList[i];
             watched[i] = p;
-            poolIndex[p] = i;
             int slot = i;
             p.OnParticleReset += () => OnDropped(slot);
         }

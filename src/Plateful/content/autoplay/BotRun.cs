@@ -21,7 +21,7 @@ public static class BotRun
     public static int Run(CommandLine cl, GameContent content)
     {
         int? frames = cl.Has("--frames") ? cl.GetInt("--frames", 0) : null;
-        // The bot's lines are the output; the log still gets everything, and problems still reach stderr.
+        // The bot's lines are the output; the log file still gets everything, and problems still reach stderr.
         Log.ToConsole = false;
         Log.LineWritten += EchoProblems;
         try

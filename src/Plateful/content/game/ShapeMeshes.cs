@@ -20,15 +20,12 @@ public static class ShapeMeshes
 
     public static Mesh Get(ShapeDefinition shape, Detail detail = Detail.Level)
     {
-        lock (meshes)
+        if (!meshes.TryGetValue((shape, detail), out var mesh))
         {
-            if (!meshes.TryGetValue((shape, detail), out var mesh))
-            {
-                mesh = new Mesh(Make(shape, detail switch { Detail.Piece => 12, Detail.Collider => 16, _ => 32 }));
-                meshes[(shape, detail)] = mesh;
-            }
-            return mesh;
+            mesh = new Mesh(Make(shape, detail switch { Detail.Piece => 12, Detail.Collider => 16, _ => 32 }));
+            meshes[(shape, detail)] = mesh;
         }
+        return mesh;
     }
 
     static MeshData Make(ShapeDefinition s, int segments)
