@@ -67,7 +67,8 @@ public sealed class LevelValidator : AutoplayPlan
                     : $"finished with {checkedResult.Stars} stars",
             };
         Results.Add(checkedResult);
-        output.WriteLine(Passed(checkedResult) ? Line(checkedResult) : $"{Line(checkedResult)}  <-- {checkedResult.Problem}");
+        // A level left unfinished says why in its line; a finished one short of three stars says it here.
+        output.WriteLine(Passed(checkedResult) || !checkedResult.Completed ? Line(checkedResult) : $"{Line(checkedResult)}  <-- {checkedResult.Problem}");
         next++;
         if (next < levels.Count)
         {
