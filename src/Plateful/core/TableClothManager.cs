@@ -1,23 +1,26 @@
 using Plateful.Platform;
+using Plateful.Platform.Rendering;
 
 namespace Plateful.Core;
 
-// Stand-in: the scene-dressing engineer gives this the table cloth's material. Until then the colour a
-// level asks for is kept here.
+/// <summary>Colours the table cloth for each level.</summary>
 public sealed class TableClothManager : Component
 {
+    /// <summary>A level colour with this alpha or less keeps the cloth as it is.</summary>
+    public const float MinimumAlpha = 0.1f;
+
     static TableClothManager? live;
 
     public static TableClothManager? instance => live != null ? live : null;
 
-    /// <summary>The cloth colour in use.</summary>
-    public Color clothColor = Color.white;
+    /// <summary>The cloth's material (set in the scene); its colour tints the cloth's pattern.</summary>
+    public Material? tableClothMaterial;
 
     protected override void Awake() => Singleton.Claim(ref live, this);
 
-    /// <summary>Colours the cloth; a colour with alpha 0.1 or less keeps the current one.</summary>
+    /// <summary>Colours the cloth; a colour with alpha 0.1 or less, or a missing material, changes nothing.</summary>
     public void ChangeClothMaterialColor(Color color)
     {
-        if (color.a > 0.1f) clothColor = color;
+        if (color.a > MinimumAlpha && tableClothMaterial is not null) tableClothMaterial.color = color;
     }
 }

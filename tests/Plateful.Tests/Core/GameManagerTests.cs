@@ -29,7 +29,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Null(GameObject.Find("SecondGameManager"));
         Assert.Same(first, GameManager.instance);
-        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), "OnMainMenuUIOpened"));
+        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), "OnMainMenuUIOpened", typeof(GameManager)));
 
         LevelManager.ReloadGame();
         world.Step();
@@ -37,7 +37,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(first.IsDestroyed);
         Assert.NotNull(GameManager.instance);
         Assert.NotSame(first, GameManager.instance);
-        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), "OnMainMenuUIOpened"));
+        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), "OnMainMenuUIOpened", typeof(GameManager)));
         Assert.Equal(1, GameWorld.HandlerCount(typeof(DiceManager), "OnDiceRollBegin"));
     }
 

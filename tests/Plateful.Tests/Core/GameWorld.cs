@@ -93,11 +93,12 @@ public sealed class GameWorld : IDisposable
         (field.GetValue(null) as Action)?.Invoke();
     }
 
-    /// <summary>Number of handlers attached to a field-like static event.</summary>
-    public static int HandlerCount(Type owner, string eventName)
+    /// <summary>Number of handlers attached to a field-like static event (only those of <paramref name="listener"/> when given).</summary>
+    public static int HandlerCount(Type owner, string eventName, Type? listener = null)
     {
         var field = owner.GetField(eventName, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)!;
-        return (field.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+        var handlers = (field.GetValue(null) as Delegate)?.GetInvocationList() ?? Array.Empty<Delegate>();
+        return handlers.Count(h => listener is null || listener.IsInstanceOfType(h.Target));
     }
 }
 

@@ -28,6 +28,9 @@ public static class TestContent
         var level = root.AddComponent<ParticleFillLevel>();
         level.TargetFill = target;
         level.isBonusLevel = bonus;
+        // Starting the level gives each goal goalCapacityBuffer x its share of the target (fraction cut).
+        int capacity = goalCapacity < 0 ? target : goalCapacity;
+        level.goalCapacityBuffer = (capacity + 0.5f) / target;
         var bowl = new GameObject("Bowl");
         bowl.transform.SetParent(root.transform, false);
         bowl.AddComponent<TestMeshRenderer>();
@@ -35,7 +38,7 @@ public static class TestContent
         goalObject.transform.SetParent(bowl.transform, false);
         goalObject.AddComponent<TestTrigger>();
         goalObject.AddComponent<TestMeshRenderer>();
-        goalObject.AddComponent<Goal>().maxCapacity = goalCapacity < 0 ? target : goalCapacity;
+        goalObject.AddComponent<Goal>().maxCapacity = capacity;
         return root;
     });
 

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Plateful.Core;
+using Plateful.Platform;
+using Plateful.Platform.Logging;
+
+namespace Plateful.Particles;
+
+/// <summary>
+/// The level's fixed set of food pieces, made once when the level starts, and the queue the spout takes
+/// them from (oldest first). Nothing is made or destroyed during play: pieces are only moved, switched on
+/// and reset.
+/// </summary>
+public sealed class ParticlePooler : Component
+{
+    static ParticlePooler? live;
+
+    /// <summary>The live pool, or null.</summary>
+    public static ParticlePooler? instance => live != null ? live : null;
+
+    /// <summary>Pieces made per level.</summary>
+    public int poolSize = 200;
+
+    Queue<Particle> queue = new();
+    List<Particle> made = new();
+
+    /// <summary>Pieces ready to be dropped, oldest first.</summary>
+    public IReadOnlyCollection<Particle> ParticlePool => queue;
+
+    /// <summary>Every piece made, in creation order.</summary>
+    public IReadOnlyList<Particle> ParticleList => made;
+
+    protected override void Awake() => Singleton.Claim(ref live, this);
+
+    protected override void OnCloned(Component original)
+    {
+        queue = new Queue<Particle>();
+        made = new List<Particle>();
+    }
+
+    /// <summary>
+    /// Makes <see cref="poolSize"/> switched-off copies of the piece template under this object and queues
+    /// them in creation order. A template without a <see cref="Particle"/> is reported and makes no pool.
+    /// </summary>
+    public void CreatePool(ObjectTemplate template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        queue = new Queue<Particle>(Math.Max(0, poolSize));
+        made = new List<Particle>(Math.Max(0, poolSize));
+        if (poolSize <= 0) return;
+
+        // The copies are built under a switched-off holder, so none of them wakes up (or joins the physics
+        // world) before the spout first drops it.
+        var holder = new GameObject("Pool build");
+        holder.SetActive(false);
+        holder.transform.SetParent(transform, false);
+        try
+        {
+            for (int i = 0; i < poolSize; i++)
+            {
+                var copy = Copy(template, holder.transform);
+                var particle = copy.GetComponent<Particle>();
+                if (particle == null)
+                {
+                    Log.Error($"The piece template '{template.Name}' has no Particle component; the pool stays empty.");
+                    GameObject.DestroyImmediate(copy);
+                    foreach (var p in made) GameObject.DestroyImmediate(p.gameObject);
+                    queue.Clear();
+                    made.Clear();
+                    return;
+                }
+                copy.SetActive(false);
+                copy.transform.SetParent(transform, false);
+                particle.pool = this;
+                particle.queued = true;
+                queue.Enqueue(particle);
+                made.Add(particle);
+            }
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(holder);
+        }
+    }
+
+    static GameObject Copy(ObjectTemplate template, Transform parent) =>
+        template.Prefab is { } prefab ? prefab.Instantiate(parent) : GameObject.Instantiate(template.Original!, parent);
+
+    /// <summary>
+    /// Takes the oldest queued piece, places it, switches it on and resets it; null when the queue is empty.
+    /// The piece may be one still lying in the level: it jumps to the spout. A queued piece that has since
+    /// come to rest in a goal stays there (it keeps counting) and is dropped from the queue instead.
+    /// </summary>
+    public Particle? SpawnFromPool(Vector3 position, Quaternion rotation)
+    {
+        while (queue.Count > 0)
+        {
+            var particle = queue.Dequeue();
+            particle.queued = false;
+            if (particle == null) continue;
+            if (particle.IsHeldByGoal)
+            {
+                // It queues itself again once it lands outside the goals.
+                particle.isRecycled = false;
+                continue;
+            }
+            particle.transform.SetPositionAndRotation(position, rotation);
+            particle.gameObject.SetActive(true);
+            particle.Reset();
+            return particle;
+        }
+        return null;
+    }
+
+    /// <summary>Queues the piece at the end unless it is already queued.</summary>
+    public void AddToQueue(Particle particle)
+    {
+        if (particle == null || particle.queued) return;
+        particle.queued = true;
+        queue.Enqueue(particle);
+    }
+
+    /// <summary>Queues every piece again, in creation order (before a restart).</summary>
+    public void ResetPool()
+    {
+        if (made.Count == 0) return;
+        foreach (var p in queue) p.queued = false;
+        queue.Clear();
+        foreach (var p in made)
+        {
+            if (p == null) continue;
+            p.queued = true;
+            queue.Enqueue(p);
+        }
+    }
+
+    /// <summary>Switches off every queued piece.</summary>
+    public void DisableAllParticlesInPool()
+    {
+        foreach (var p in queue)
+            if (p != null) p.Disable();
+    }
+}
