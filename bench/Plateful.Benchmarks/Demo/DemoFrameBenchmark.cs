@@ -64,7 +64,7 @@ public class DemoFrameBenchmark
     [Benchmark(Description = "Demo: engine frame + scene batches + interface triangles")]
     public int Demo_frame() => Frame();
 
-    [Benchmark(Description = "Demo, blob shadows on (ray-cast ground probe)")]
+    [Benchmark(Description = "Demo, blob shadows on")]
     public int Demo_frame_with_shadows() => Frame();
 
     int Frame()

@@ -123,7 +123,7 @@ internal sealed class FrameBuilder
         float fade = 1 - height / MathF.Max(0.01f, RenderSettings.ShadowFadeHeight);
         if (fade <= 0 || diameter <= 0 || point.Y < ground - 0.01f) return;
         float d = diameter * (1 + 0.6f * (1 - fade));
-        var m = Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(point.X, ground + ShadowLift, point.Z);
+        var m = new Matrix4x4(d, 0, 0, 0, 0, 1, 0, 0, 0, 0, d, 0, point.X, ground + ShadowLift, point.Z, 1);
         var c = RenderSettings.ShadowColor;
         ShadowBatch.Add(m, c.WithAlpha(Math.Clamp(RenderSettings.ShadowOpacity * opacity * fade * fade, 0, 1)), Vector4.Zero, Vector4.Zero);
     }

@@ -48,16 +48,27 @@ public static class PhysicsDemo
     }
 
     /// <summary>
-    /// The height of the bowl or table under a point, looking past the pieces and the counting volume. A flat
-    /// disc would stand out of a steep wall, so there it answers "none" and the shadow falls to the table plane,
-    /// hidden under the bowl.
+    /// The height of the surface under a point, for the blob shadows: the bowl's floor inside its foot, the
+    /// table outside the bowl. A flat disc would stand out of the bowl's curved wall, so under the wall it
+    /// answers "none" and the shadow falls to the table plane, hidden under the bowl. Worked out from the
+    /// bowl's shape, not ray cast: hundreds of pieces ask every frame.
     /// </summary>
     static float GroundBelow(Vector3 point)
     {
-        const int mask = Physics.DefaultRaycastLayers & ~(1 << PieceLayer);
-        if (!Physics.Raycast(point, -Vector3.UnitY, out var hit, 10f, mask)) return float.NaN;
-        return hit.normal.Y >= 0.92f ? hit.point.Y : float.NaN;
+        float r = MathF.Sqrt(point.X * point.X + point.Z * point.Z);
+        if (r >= BowlRadius) return 0f;
+        if (r <= BowlFloorRadius) return BowlWall;
+        // The inside wall rises from the floor along a quarter ellipse; only its gentle start takes a shadow.
+        float along = (r - BowlFloorRadius) / (BowlRadius - BowlWall - BowlFloorRadius);
+        if (along > MaxShadowSlope) return float.NaN;
+        return BowlWall + (BowlHeight - BowlWall) * (1 - MathF.Sqrt(1 - along * along));
     }
+
+    /// <summary>Sine of the steepest point of the inside wall that still takes a flat shadow (about 22 degrees).</summary>
+    const float MaxShadowSlope = 0.37f;
+
+    /// <summary>Radius of the flat part of the bowl's inside floor.</summary>
+    internal const float BowlFloorRadius = BowlRadius * 0.45f - BowlWall;
 
     static void BuildTable()
     {
