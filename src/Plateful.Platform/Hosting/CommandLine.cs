@@ -3,18 +3,18 @@ namespace Plateful.Platform.Hosting;
 /// <summary>A tiny option parser: flags and options with one value; anything unknown is a usage error.</summary>
 public sealed class CommandLine
 {
-    readonly List<(string name, string? valueName, string help)> specs = new();
+    readonly List<(string name, string? valueName, string help)> options = new();
     readonly Dictionary<string, string?> values = new();
 
     public CommandLine Flag(string name, string help)
     {
-        specs.Add((name, null, help));
+        options.Add((name, null, help));
         return this;
     }
 
     public CommandLine Option(string name, string valueName, string help)
     {
-        specs.Add((name, valueName, help));
+        options.Add((name, valueName, help));
         return this;
     }
 
@@ -25,10 +25,10 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var a = args[i];
-            var spec = specs.FirstOrDefault(s => s.name == a);
-            if (spec.name is null) return $"unknown option '{a}'";
-            if (spec.valueName is null) { values[a] = "true"; continue; }
-            if (i + 1 >= args.Count) return $"option '{a}' needs a value ({spec.valueName})";
+            var option = options.FirstOrDefault(s => s.name == a);
+            if (option.name is null) return $"unknown option '{a}'";
+            if (option.valueName is null) { values[a] = "true"; continue; }
+            if (i + 1 >= args.Count) return $"option '{a}' needs a value ({option.valueName})";
             values[a] = args[++i];
         }
         return null;
@@ -50,7 +50,7 @@ public sealed class CommandLine
     public string Usage(string program)
     {
         var lines = new List<string> { $"Usage: {program} [options]", "", "Options:" };
-        foreach (var (name, valueName, help) in specs)
+        foreach (var (name, valueName, help) in options)
         {
             var left = valueName is null ? name : $"{name} {valueName}";
             lines.Add($"  {left,-26} {help}");
