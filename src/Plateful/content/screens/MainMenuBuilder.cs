@@ -26,12 +26,12 @@ public static class MainMenuBuilder
         var background = Stretched("Background", root);
         Button(background, Palette.MenuShade, SpriteFactory.SoftGlow, Platform.UI.Image.Type.Simple, menu.OnBackgroundClicked).pressedScale = 1f;
 
-        var title = Centered("Title", root, new Vector2(0f, 330f), new Vector2(1000f, 260f));
+        var title = Centered("Title", root, new Vector2(0f, -250f), new Vector2(1000f, 260f));
         var titleText = Text(title, Title, 210f, Palette.TitleFill, Palette.TitleOutline, 12f);
         titleText.shadowOffset = new Vector2(0f, -14f);
         titleText.shadowColor = new Color(0.25f, 0.1f, 0.03f, 0.45f);
 
-        var hint = Rect("Tap To Play", root, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(900f, 120f));
+        var hint = Rect("Tap To Play", root, new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(900f, 120f));
         var hintText = Text(hint, LocalizationService.GetTranslation("Tap To Play"), 80f, Color.white, Palette.CaptionOutline, 6f);
         hintText.shadowOffset = new Vector2(0f, -6f);
         menu.tapToPlayHint = hint;
