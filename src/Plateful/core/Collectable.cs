@@ -1,6 +1,8 @@
 using System.Numerics;
 using Plateful.Platform;
 using Plateful.Platform.Physics;
+using Plateful.Platform.Tweening;
+using TweenEase = Plateful.Platform.Tweening.Ease;
 using Plateful.Services;
 
 namespace Plateful.Core;
@@ -87,13 +89,13 @@ public abstract class Collectable : Component
         phaseTime += Time.deltaTime;
         if (phase == Phase.Idle)
         {
-            float bob = Ease.InOutSine(Ease.Yoyo(phaseTime, IdleBobDuration));
+            float bob = Easing.Evaluate(TweenEase.InOutSine, Yoyo(phaseTime, IdleBobDuration));
             float turn = phaseTime / IdleTurnDuration;
             Place(model.transform, fromHeight + (IdleHeight - fromHeight) * bob, (turn - MathF.Floor(turn)) * 360f);
             return;
         }
         float t = MathF.Min(1f, phaseTime / RiseDuration);
-        float eased = Ease.OutQuad(t);
+        float eased = Easing.Evaluate(TweenEase.OutQuad, t);
         Place(model.transform, fromHeight + (RiseHeight - fromHeight) * eased, eased * 360f);
         if (t < 1f) return;
         phase = Phase.Done;
@@ -112,5 +114,15 @@ public abstract class Collectable : Component
         p.Y = height;
         model.localPosition = p;
         model.localRotation = fromRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+    }
+
+    /// <summary>Position in an endless back-and-forth of legs <paramref name="legDuration"/> long: 0..1..0..</summary>
+    static float Yoyo(float elapsed, float legDuration)
+    {
+        if (legDuration <= 0f) return 1f;
+        float legs = elapsed / legDuration;
+        float leg = MathF.Floor(legs);
+        float t = legs - leg;
+        return ((long)leg & 1) == 0 ? t : 1f - t;
     }
 }
