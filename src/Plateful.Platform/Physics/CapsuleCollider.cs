@@ -7,30 +7,11 @@ namespace Plateful.Platform.Physics;
 /// A capsule around <see cref="center"/> along one of the object's axes (<see cref="direction"/>: 0 = X,
 /// 1 = Y, 2 = Z). <see cref="height"/> is the full length including both rounded ends.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
-    Vector3 centre;
-    float r = 0.5f;
-    float h = 2f;
     int axis = 1;
 
-    public Vector3 center
-    {
-        get => centre;
-        set { centre = CheckFinite(value, nameof(center)); GeometryChanged(); }
-    }
-
-    public float radius
-    {
-        get => r;
-        set { r = CheckSize(value, nameof(radius)); GeometryChanged(); }
-    }
-
-    public float height
-    {
-        get => h;
-        set { h = CheckSize(value, nameof(height)); GeometryChanged(); }
-    }
+    public CapsuleCollider() : base(2f) { }
 
     public int direction
     {

@@ -8,29 +8,9 @@ namespace Plateful.Platform.Physics;
 /// <see cref="height"/> from cap to cap. Round containers use it for volumes that must match their round
 /// inside (a box would reach past the rim at its corners).
 /// </summary>
-public sealed class CylinderCollider : Collider
+public sealed class CylinderCollider : RoundCollider
 {
-    Vector3 centre;
-    float r = 0.5f;
-    float h = 1f;
-
-    public Vector3 center
-    {
-        get => centre;
-        set { centre = CheckFinite(value, nameof(center)); GeometryChanged(); }
-    }
-
-    public float radius
-    {
-        get => r;
-        set { r = CheckSize(value, nameof(radius)); GeometryChanged(); }
-    }
-
-    public float height
-    {
-        get => h;
-        set { h = CheckSize(value, nameof(height)); GeometryChanged(); }
-    }
+    public CylinderCollider() : base(1f) { }
 
     public override Bounds bounds => Bounds.FromTransformedBox(transform.localToWorldMatrix, centre, new Vector3(r, h * 0.5f, r));
 
