@@ -26,6 +26,9 @@ public static class GameLauncher
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
+        .Option("--board-autoplay", "N", "a bot rolls N times on the board game (it must be unlocked); a line per roll")
+        .Option("--clock-step", "MINUTES", "with --board-autoplay: the bot's UTC clock moves on this much between rolls (default 5)")
+        .Option("--choose", "claim|video|decline", "how the bot answers offers: take the free reward, watch the video, or turn it down (default claim)")
         .Flag("--help", "show this help");
 
     public static int Run(string[] args)

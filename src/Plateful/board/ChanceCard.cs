@@ -33,11 +33,17 @@ public sealed class ChanceCard : Component
 
     protected override void OnEnable()
     {
-        if (canvasGroup != null) canvasGroup.alpha = 0f;
+        Hide();
         if (ChanceCardManager.instance is { } manager) OnChanceCardRevealed += manager.ChanceCardRevealedCheck;
     }
 
     protected override void OnDisable() => OnChanceCardRevealed = null;
+
+    /// <summary>Faces stay in their row (so the row keeps its layout) but unseen until they turn.</summary>
+    public void Hide()
+    {
+        if (canvasGroup != null) canvasGroup.alpha = 0f;
+    }
 
     public void SetPrize(string prizeType, int value)
     {

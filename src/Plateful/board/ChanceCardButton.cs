@@ -29,7 +29,7 @@ public sealed class ChanceCardButton : Component
     protected override void OnEnable()
     {
         button?.onClick.AddListener(OnChanceCardButtonClicked);
-        if (chanceCard != null) chanceCard.gameObject.SetActive(false);
+        chanceCard?.Hide();
     }
 
     protected override void OnDisable() => button?.onClick.RemoveAllListeners();
@@ -60,7 +60,6 @@ public sealed class ChanceCardButton : Component
             .OnStart(AudioManager.PlayChanceCardFlipSound)
             .OnComplete(() =>
             {
-                face.gameObject.SetActive(true);
                 face.RevealCardAnimation();
                 if (canvasGroup != null) canvasGroup.alpha = 0f;
             });

@@ -52,8 +52,8 @@ public sealed class ChanceCardManager : Component
         CanClaimEverything = false;
         numberOfCardsRevealed = 0;
         chosenCardIndex = 0;
-        foreach (var c in chanceCards) if (c != null) GameObject.Destroy(c.gameObject);
-        foreach (var b in chanceCardButtons) if (b != null) GameObject.Destroy(b.gameObject);
+        foreach (var c in chanceCards) Discard(c);
+        foreach (var b in chanceCardButtons) Discard(b);
         chanceCards.Clear();
         chanceCardButtons.Clear();
         Dealt.Clear();
@@ -71,8 +71,17 @@ public sealed class ChanceCardManager : Component
             chanceCardButtons.Add(back);
             back.AssignChanceCard(face);
             back.SetButtonIndex(i);
-            face.gameObject.SetActive(false);
+            face.Hide();
         }
+    }
+
+    // Out of its row at once, so the row lays out only the new deal.
+    static void Discard(Component? card)
+    {
+        if (card == null) return;
+        card.gameObject.SetActive(false);
+        card.transform.SetParent(null, false);
+        GameObject.Destroy(card.gameObject);
     }
 
     static GameObject Place(ObjectTemplate template, Transform? parent)

@@ -25,7 +25,7 @@ public sealed class TreasureChestUI : SpecialTileUI
     public GameObject? skinRewardParent;
     public Image? skinRewardImage;
     public TableClothGift? giftSkin;
-    public UISpinner? giftBoxRotateComponent;
+    public Spinner? giftBoxRotateComponent;
     public Transform? giftBoxMeshParent;
     public Transform? giftLidTransform;
     public Vector3 originalGiftBoxRotation = new(0f, 0f, 0f);

@@ -127,7 +127,7 @@ public static class ContentLoader
     }
 
     /// <summary>Parses, checks the structure of and builds one file's record; null when it has problems.</summary>
-    static T? Read<T>(string file, Issues issues) where T : class
+    internal static T? Read<T>(string file, Issues issues) where T : class
     {
         string text;
         try { text = File.ReadAllText(file); }
@@ -195,5 +195,5 @@ public static class ContentLoader
         return null;
     }
 
-    static string Label(string root, string file) => "assets/" + Path.GetRelativePath(root, file).Replace('\\', '/');
+    internal static string Label(string root, string file) => "assets/" + Path.GetRelativePath(root, file).Replace('\\', '/');
 }

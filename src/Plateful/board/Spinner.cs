@@ -3,8 +3,8 @@ using Plateful.Platform;
 
 namespace Plateful.Board;
 
-/// <summary>Turns its object steadily (the waiting gift box); switched off when the gift opens.</summary>
-public sealed class UISpinner : Component
+/// <summary>Turns its object steadily, or swings it to and fro (the waiting gift boxes); switched off when the gift opens.</summary>
+public sealed class Spinner : Component
 {
     public Vector3 degreesPerSecond = new(0f, 0f, 30f);
 

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Plateful.Board;
+using Plateful.Core;
+using Plateful.Data;
+using Plateful.Platform;
+using Plateful.Platform.Hosting;
+using Plateful.Platform.Sdk;
+using Plateful.Platform.UI;
+using Plateful.UI;
+
+namespace Plateful.Content.Autoplay;
+
+/// <summary>
+/// A bot that plays the board game the way a player does, through the pointer alone: it opens the board
+/// from the main menu, taps the roll button, and answers every minigame screen with the buttons on it,
+/// deciding each offer by <see cref="Choice"/>. Between rolls it moves the injected UTC clock on by
+/// <see cref="ClockStep"/>; with no dice left it keeps moving the clock by that step until a die arrives.
+/// It prints a line per roll and quits after <see cref="Rolls"/> rolls.
+/// </summary>
+public sealed class BoardAutoPlayer : Component
+{
+    /// <summary>Game seconds one roll (with its minigame) may take before the bot gives up.</summary>
+    public const float RollBudgetSeconds = 120f;
+
+    /// <summary>Clock steps the bot waits for a die before it gives up.</summary>
+    public const int MaxWaitSteps = 10_000;
+
+    public int Rolls;
+    public TimeSpan ClockStep = TimeSpan.FromMinutes(1);
+    public OfferChoice Choice;
+    public ManualClock? Clock;
+    public TextWriter Output = Console.Out;
+
+    /// <summary>Pictures (window only): the board mid-jump here, the other views beside it with a suffix.</summary>
+    public string? ScreenshotPath;
+
+    /// <summary>The run finished every roll.</summary>
+    public bool Succeeded { get; private set; }
+
+    public string? Problem { get; private set; }
+
+    public int RollsDone { get; private set; }
+
+    enum Phase { OpenBoard, WaitForBoard, BeforeRoll, WaitForDie, Roll, Moving, Done }
+
+    Phase phase = Phase.OpenBoard;
+    bool pressed, moveEnded;
+    int endedTile, waitSteps, pauseFrames, rolledValue;
+    float phaseStart;
+    string events = "";
+    readonly HashSet<string> pictures = new();
+
+    protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
+
+    protected override void OnEnable()
+    {
+        BoardManager.OnPlayerMoveEnded += OnMoveEnded;
+    }
+
+    protected override void OnDisable() => BoardManager.OnPlayerMoveEnded -= OnMoveEnded;
+
+    protected override void OnDestroy() => Input.ScriptedPointer = null;
+
+    void OnMoveEnded(int tile)
+    {
+        moveEnded = true;
+        endedTile = tile;
+    }
+
+    protected override void Update()
+    {
+        if (phase == Phase.Done) return;
+        if (pressed)
+        {
+            // The second frame of a tap: the finger comes up where it went down.
+            pressed = false;
+            Input.ScriptedPointer = Input.ScriptedPointer is { } p ? (false, p.position) : null;
+            return;
+        }
+        Input.ScriptedPointer = null;
+        if (pauseFrames > 0) { pauseFrames--; return; }
+        if (Tessary.Instance.ShowingOverlay != TessaryOverlay.None)
+        {
+            Tessary.Instance.ClickClose();
+            return;
+        }
+        if (phase is not (Phase.OpenBoard or Phase.WaitForBoard) && Time.time - phaseStart > RollBudgetSeconds)
+        {
+            Fail($"roll {RollsDone + 1} did not finish within {RollBudgetSeconds:0} game seconds (phase {phase})");
+            return;
+        }
+        Act();
+    }
+
+    void Act()
+    {
+        switch (phase)
+        {
+            case Phase.OpenBoard:
+                var menu = UIManager.instance?.mainMenuUI;
+                if (menu == null || !menu.isActiveAndEnabled || menu.boardGameButton == null) return;
+                if (!menu.boardGameButton.gameObject.activeInHierarchy) { Fail("the main menu shows no board button"); return; }
+                Tap(menu.boardGameButton.rectTransform);
+                Enter(Phase.WaitForBoard);
+                break;
+            case Phase.WaitForBoard:
+                if (BoardManager.instance?.currentBoard == null || DiceManager.instance == null) return;
+                Enter(Phase.BeforeRoll);
+                break;
+            case Phase.BeforeRoll:
+                Clock?.Advance(ClockStep);
+                waitSteps = 0;
+                Enter(Phase.WaitForDie);
+                break;
+            case Phase.WaitForDie:
+                WaitForDie();
+                break;
+            case Phase.Roll:
+                TapRoll();
+                break;
+            case Phase.Moving:
+                Move();
+                break;
+        }
+    }
+
+    void Enter(Phase next)
+    {
+        phase = next;
+        phaseStart = Time.time;
+    }
+
+    void WaitForDie()
+    {
+        var dice = BoardGameUI.instance?.diceUI;
+        if (DiceManager.GetCurrentDiceAmount() > 0)
+        {
+            Picture("dice", () => dice?.cooldownTimerParent is { activeInHierarchy: true });
+            Enter(Phase.Roll);
+            return;
+        }
+        if (Choice == OfferChoice.Video && dice?.rewardedVideoButton is { } offer && offer.button is { } refill
+            && Tappable(refill) && !DiceManager.HasNoRewardedVideoRefillsLeft() && Tessary.Instance.IsRewardedVideoAdAvailable())
+        {
+            Tap(refill.rectTransform);
+            events += " refill video";
+            pauseFrames = 2;
+            return;
+        }
+        if (++waitSteps > MaxWaitSteps) { Fail("no die arrived while the clock moved on"); return; }
+        Clock?.Advance(ClockStep);
+    }
+
+    void TapRoll()
+    {
+        var roll = BoardGameUI.instance?.diceUI?.diceRollButton;
+        var board = BoardManager.instance;
+        if (roll == null || board == null || board.IsMoving || !Tappable(roll)) return;
+        moveEnded = false;
+        events = "";
+        Tap(roll.rectTransform);
+        Enter(Phase.Moving);
+    }
+
+    void Move()
+    {
+        var board = BoardManager.instance!;
+        if (rolledValue == 0 && DiceManager.instance is { } dm && board.IsMoving) rolledValue = dm.CurrentDiceValue();
+        if (board.IsMoving && board.playerTransform is { } piece && piece.localPosition.Y > BoardManager.restHeight + 0.6f)
+            Picture("", () => true);
+        if (!moveEnded)
+        {
+            AnswerScreens();
+            return;
+        }
+        RollsDone++;
+        var tile = board.currentBoard is { } b && endedTile < b.tiles.Count ? b.tiles[endedTile] : null;
+        string kind = tile is CoinBoardTile c ? (c.coinTileType == CoinBoardTile.CoinTileType.Super ? "super coin" : "coin") : tile?.GetTileType().ToString().ToLowerInvariant() ?? "?";
+        Output.WriteLine($"roll {RollsDone,3}: rolled {rolledValue}  tile {endedTile,2} {kind,-14} coins {GameData.GetCoinAmount(),6}  dice {DiceManager.GetCurrentDiceAmount(),3}  board {BoardManager.GetTotalBoardCountIndex() + 1}{events}");
+        rolledValue = 0;
+        if (RollsDone >= Rolls)
+        {
+            Finish();
+            return;
+        }
+        Enter(Phase.BeforeRoll);
+    }
+
+    void AnswerScreens()
+    {
+        if (Find<ChanceCardUI>() is { } chance) Chance(chance);
+        else if (Find<SlotMachineUI>() is { } slot) Slot(slot);
+        else if (Find<RoadblockUI>() is { } roadblock) Roadblock(roadblock);
+        else if (Find<TreasureChestUI>() is { } chest) Chest(chest);
+    }
+
+    void Chance(ChanceCardUI ui)
+    {
+        var manager = ChanceCardManager.instance;
+        if (manager == null) return;
+        if (ui.instructionsText is { activeSelf: true })
+        {
+            var buttons = manager.chanceCardButtons;
+            if (buttons.Count > 1 && buttons[1].button is { } back && Tappable(back)) Tap(back.rectTransform);
+            return;
+        }
+        if (ui.sweetExitButton is { } sweet && Tappable(sweet)) { Leave(sweet, " chance: all prizes"); return; }
+        if (ui.exitButton is not { } exit || !Tappable(exit)) return;
+        Picture("chance", () => true);
+        if (Choice == OfferChoice.Video && VideoOffer(ui.rewardedVideoButton)) return;
+        Leave(exit, $" chance: {manager.GetPrizeType()} {manager.GetPrizeValue()}");
+    }
+
+    void Slot(SlotMachineUI ui)
+    {
+        if (ui.spinButton is { } spin && Tappable(spin)) { Tap(spin.rectTransform); return; }
+        if (ui.sweetExitButton is { } sweet && Tappable(sweet)) { Leave(sweet, $" jackpot: {SlotMachineManager.instance?.PrizeValue} doubled"); return; }
+        if (ui.exitButton is not { } exit || !Tappable(exit)) return;
+        Picture("slot", () => true);
+        if (Choice == OfferChoice.Video && VideoOffer(ui.rewardedVideoButton)) return;
+        Leave(exit, $" jackpot: {SlotMachineManager.instance?.PrizeValue}");
+    }
+
+    void Roadblock(RoadblockUI ui)
+    {
+        if (ui.loseDiceButton is not { } pay || !Tappable(pay)) return;
+        Picture("roadblock", () => true);
+        if (Choice == OfferChoice.Video && Tessary.Instance.IsRewardedVideoAdAvailable() && VideoOffer(ui.rewardedVideoButton, " roadblock: video")) return;
+        Leave(pay, " roadblock: paid");
+    }
+
+    void Chest(TreasureChestUI ui)
+    {
+        if (ui.exitButton is { } exit && Tappable(exit)) { Leave(exit, " chest: opened"); return; }
+        if (ui.openButton is { activeInHierarchy: true } && Choice == OfferChoice.Video)
+        {
+            if (ui.openButton.GetComponent<Button>() is { } open && Tappable(open))
+            {
+                Picture("chest", () => true);
+                if (Tessary.Instance.IsRewardedVideoAdAvailable() || Application.isEditor) { Tap(open.rectTransform); pauseFrames = 2; }
+                else if (ui.loseItButton is { } giveUp && Tappable(giveUp)) Leave(giveUp, " chest: left (no video)");
+            }
+            return;
+        }
+        if (ui.loseItButton is { } leave && Tappable(leave))
+        {
+            Picture("chest", () => true);
+            Leave(leave, " chest: left");
+        }
+    }
+
+    bool VideoOffer(GameObject? offer, string note = "")
+    {
+        if (offer == null || !offer.activeInHierarchy || offer.GetComponent<Button>() is not { } button || !Tappable(button)) return false;
+        if (!Tessary.Instance.IsRewardedVideoAdAvailable() && !Application.isEditor) return false;
+        Tap(button.rectTransform);
+        events += note;
+        pauseFrames = 2;
+        return true;
+    }
+
+    void Leave(Button button, string note)
+    {
+        events += note;
+        Tap(button.rectTransform);
+        pauseFrames = 2;
+    }
+
+    static T? Find<T>() where T : SpecialTileUI
+    {
+        var found = GameObject.FindObjectOfType<T>();
+        return found != null && found.isActiveAndEnabled ? found : null;
+    }
+
+    /// <summary>A button a player could tap now: shown, interactable and fully popped in.</summary>
+    static bool Tappable(Button button) =>
+        button.gameObject.activeInHierarchy && button.IsInteractable() && ScaleOnCanvas(button.transform) > 0.98f;
+
+    /// <summary>The element's scale inside its canvas (its own and its parents', without the canvas's fit to the screen).</summary>
+    static float ScaleOnCanvas(Transform t)
+    {
+        float scale = 1f;
+        for (var at = t; at != null && at.GetComponent<Canvas>() == null; at = at.parent) scale *= at.localScale.X;
+        return scale;
+    }
+
+    void Tap(RectTransform rt)
+    {
+        var r = rt.worldRect;
+        Input.ScriptedPointer = (true, new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        pressed = true;
+    }
+
+    void Picture(string suffix, Func<bool> ready)
+    {
+        if (ScreenshotPath is null || Application.isHeadless || pictures.Contains(suffix) || !ready()) return;
+        pictures.Add(suffix);
+        WindowHost.RequestScreenshot(PicturePath(ScreenshotPath, suffix));
+        pauseFrames = 3;
+    }
+
+    public static string PicturePath(string path, string suffix)
+    {
+        if (suffix.Length == 0) return path;
+        var dir = Path.GetDirectoryName(path) ?? "";
+        return Path.Combine(dir, $"{Path.GetFileNameWithoutExtension(path)}-{suffix}{Path.GetExtension(path)}");
+    }
+
+    void Finish()
+    {
+        Succeeded = true;
+        Output.WriteLine($"board-autoplay: {RollsDone} rolls; coins {GameData.GetCoinAmount()}, dice {DiceManager.GetCurrentDiceAmount()}, boards completed {BoardManager.GetTotalBoardCountIndex()}, tile {BoardManager.GetSavedTileIndex()}");
+        if (ScreenshotPath is not null && !Application.isHeadless && UIManager.instance is { } screens && screens.boardUnlockedUI != null)
+        {
+            // The last picture: the popup that announced the board, over the board.
+            screens.ShowBoardUnlockedUI();
+            phase = Phase.Done;
+            Invoke(() =>
+            {
+                WindowHost.RequestScreenshot(PicturePath(ScreenshotPath, "unlocked"));
+                Invoke(Application.Quit, 0.2f);
+            }, 1.6f);
+            return;
+        }
+        phase = Phase.Done;
+        Application.Quit();
+    }
+
+    void Fail(string problem)
+    {
+        Problem = problem;
+        Output.WriteLine($"board-autoplay: stopped after {RollsDone} of {Rolls} rolls: {problem}");
+        phase = Phase.Done;
+        Application.Quit();
+    }
+}
