@@ -53,7 +53,7 @@ public sealed class BoardManager : Component
     public Material? DeactivatedTileMaterial;
 
     // A move runs from the roll's end to its bookkeeping, which happens exactly once per move.
-    bool moveInProgress, finishingMove;
+    bool moveInProgress, movementEnded, finishingMove;
 
     protected override void Awake() => Singleton.Claim(ref live, this);
 
@@ -141,6 +141,7 @@ public sealed class BoardManager : Component
         if (currentBoard == null || currentBoard.tiles.Count == 0 || playerTransform == null) return;
         int n = DiceManager.instance?.CurrentDiceValue() ?? 1;
         moveInProgress = true;
+        movementEnded = false;
         moveSequence = Tweens.Sequence();
         float height = playerTransform.position.Y;
         for (int k = 1; k <= n; k++)
@@ -183,7 +184,7 @@ public sealed class BoardManager : Component
         var tile = currentBoard.tiles[index];
         if (PausesMove(tile.GetTileType()))
         {
-            if (!finishingMove) moveSequence?.Pause();
+            moveSequence?.Pause();
             tile.ActivateTile();
         }
         tile.DeactivateTile();
@@ -191,11 +192,13 @@ public sealed class BoardManager : Component
 
     void OnPlayerMovementEnded()
     {
+        movementEnded = true;
         if (currentBoard == null) return;
         var destination = currentBoard.tiles[currentTileIndex];
         // Roadblock, chance and chest tiles opened their screen when the last jump landed on them.
         if (!PausesMove(destination.GetTileType())) destination.ActivateTile();
-        if (CanRollOnLand() && !finishingMove) EndPlayerMove();
+        // Ends now unless a screen (the slot machine's, or the destination's own) waits for the player.
+        if (CanRollOnLand() || !SpecialTileUI.IsAnyOpen) EndPlayerMove();
     }
 
     /// <summary>Tiles that stop a move when passed and open their screen.</summary>
@@ -208,6 +211,9 @@ public sealed class BoardManager : Component
 
     public bool HasFinishedMoving() => moveSequence is null || !moveSequence.IsPlaying;
 
+    /// <summary>The move is waiting for a minigame screen on its way.</summary>
+    public bool IsMovePaused => moveSequence is { IsActive: true } s && !s.IsPlaying && !movementEnded;
+
     /// <summary>A move is under way: rolled, and its bookkeeping not yet done.</summary>
     public bool IsMoving => moveInProgress;
 
@@ -219,42 +225,41 @@ public sealed class BoardManager : Component
     }
 
     /// <summary>
-    /// Ends the move: the rest of its path is passed at once, then (once per move, and only when no
-    /// minigame screen is still waiting for the player) the bookkeeping: board completion, stored tile,
-    /// the move-ended event and an interstitial attempt.
+    /// Ends the move. A move that a passed tile paused walks on along the rest of its path (a further
+    /// roadblock, chance or chest tile on it pauses it again, so their screens come one at a time), and
+    /// comes back here when it has landed. The bookkeeping (board completion, stored tile, the move-ended
+    /// event and an interstitial attempt) runs once per move, when no minigame screen is waiting.
     /// </summary>
     public void EndPlayerMove()
     {
         if (finishingMove) return;
-        if (moveSequence is not null)
+        if (moveSequence is { } sequence && !movementEnded && sequence.IsActive)
         {
-            var sequence = moveSequence;
-            finishingMove = true;
-            try
-            {
-                if (sequence.IsActive && !sequence.IsComplete) sequence.Complete();
-            }
-            finally
-            {
-                finishingMove = false;
-            }
-            moveSequence = null;
+            if (!sequence.IsPlaying) sequence.Play();
+            return;
         }
-        // A tile on the rest of the path opened its screen: that screen's close ends the move.
+        moveSequence = null;
         if (SpecialTileUI.IsAnyOpen || !moveInProgress) return;
         moveInProgress = false;
-
-        if (playerTransform != null)
+        finishingMove = true;
+        try
         {
-            var p = playerTransform.localPosition;
-            playerTransform.localPosition = new Vector3(p.X, restHeight, p.Z);
+            if (playerTransform != null)
+            {
+                var p = playerTransform.localPosition;
+                playerTransform.localPosition = new Vector3(p.X, restHeight, p.Z);
+            }
+            BoardCompleteCheck();
+            SetCurrentTileIndex(currentTileIndex);
+            if (destinationParticles != null) destinationParticles.SetActive(false);
+            OnPlayerMoveEnded?.Invoke(currentTileIndex);
+            AdManager.instance?.ShowInterstitial();
+            LoadCurrentTilePosition();
         }
-        BoardCompleteCheck();
-        SetCurrentTileIndex(currentTileIndex);
-        if (destinationParticles != null) destinationParticles.SetActive(false);
-        OnPlayerMoveEnded?.Invoke(currentTileIndex);
-        AdManager.instance?.ShowInterstitial();
-        LoadCurrentTilePosition();
+        finally
+        {
+            finishingMove = false;
+        }
     }
 
     void BoardCompleteCheck()

@@ -79,14 +79,16 @@ public sealed class BoardAutoPlayer : Component
         }
         Input.ScriptedPointer = null;
         if (pauseFrames > 0) { pauseFrames--; return; }
-        if (Tessary.Instance.ShowingOverlay != TessaryOverlay.None)
+        if (Tessary.Instance.ShowingOverlay is var overlay && overlay != TessaryOverlay.None)
         {
-            Tessary.Instance.ClickClose();
+            // An interstitial is closed as soon as it may be; a rewarded video is watched to its end first.
+            var sdk = Tessary.Instance;
+            if (overlay != TessaryOverlay.RewardedVideo || sdk.OverlaySeconds > sdk.Settings.RewardedVideoSeconds + 0.5f) sdk.ClickClose();
             return;
         }
         if (phase is not (Phase.OpenBoard or Phase.WaitForBoard) && Time.time - phaseStart > RollBudgetSeconds)
         {
-            Fail($"roll {RollsDone + 1} did not finish within {RollBudgetSeconds:0} game seconds (phase {phase})");
+            Fail($"roll {RollsDone + 1} did not finish within {RollBudgetSeconds:0} game seconds ({Diagnosis()})");
             return;
         }
         Act();
@@ -122,6 +124,15 @@ public sealed class BoardAutoPlayer : Component
                 Move();
                 break;
         }
+    }
+
+    string Diagnosis()
+    {
+        var open = new[] { (SpecialTileUI?)Find<ChanceCardUI>(), Find<SlotMachineUI>(), Find<RoadblockUI>(), Find<TreasureChestUI>() }
+            .Where(s => s != null).Select(s => s!.GetType().Name).ToList();
+        var board = BoardManager.instance;
+        return $"waiting to {phase}; screens open: {(open.Count == 0 ? "none" : string.Join(", ", open))}; "
+            + $"piece moving: {board?.IsMoving}, on tile {board?.currentTileIndex}; dice {DiceManager.GetCurrentDiceAmount()}";
     }
 
     void Enter(Phase next)
@@ -225,7 +236,7 @@ public sealed class BoardAutoPlayer : Component
     {
         if (ui.loseDiceButton is not { } pay || !Tappable(pay)) return;
         Picture("roadblock", () => true);
-        if (Choice == OfferChoice.Video && Tessary.Instance.IsRewardedVideoAdAvailable() && VideoOffer(ui.rewardedVideoButton, " roadblock: video")) return;
+        if (Choice == OfferChoice.Video && VideoOffer(ui.rewardedVideoButton, " roadblock: video")) return;
         Leave(pay, " roadblock: paid");
     }
 
@@ -237,8 +248,8 @@ public sealed class BoardAutoPlayer : Component
             if (ui.openButton.GetComponent<Button>() is { } open && Tappable(open))
             {
                 Picture("chest", () => true);
-                if (Tessary.Instance.IsRewardedVideoAdAvailable() || Application.isEditor) { Tap(open.rectTransform); pauseFrames = 2; }
-                else if (ui.loseItButton is { } giveUp && Tappable(giveUp)) Leave(giveUp, " chest: left (no video)");
+                if (VideoReady()) { Tap(open.rectTransform); pauseFrames = 2; }
+                else if (!StillWaitingForVideo() && ui.loseItButton is { } giveUp && Tappable(giveUp)) Leave(giveUp, " chest: left (no video)");
             }
             return;
         }
@@ -249,10 +260,30 @@ public sealed class BoardAutoPlayer : Component
         }
     }
 
+    /// <summary>Game seconds the bot waits for a video to load before it takes the other way.</summary>
+    public const float VideoPatienceSeconds = 4f;
+
+    float videoWaitSince = -1f;
+
+    bool VideoReady()
+    {
+        if (Tessary.Instance.IsRewardedVideoAdAvailable() || Application.isEditor) { videoWaitSince = -1f; return true; }
+        if (videoWaitSince < 0f) videoWaitSince = Time.time;
+        return false;
+    }
+
+    /// <summary>Still waiting for a video to load (true), or given up on it (false).</summary>
+    bool StillWaitingForVideo()
+    {
+        if (videoWaitSince >= 0f && Time.time - videoWaitSince < VideoPatienceSeconds) return true;
+        videoWaitSince = -1f;
+        return false;
+    }
+
     bool VideoOffer(GameObject? offer, string note = "")
     {
         if (offer == null || !offer.activeInHierarchy || offer.GetComponent<Button>() is not { } button || !Tappable(button)) return false;
-        if (!Tessary.Instance.IsRewardedVideoAdAvailable() && !Application.isEditor) return false;
+        if (!VideoReady()) return StillWaitingForVideo();
         Tap(button.rectTransform);
         events += note;
         pauseFrames = 2;
