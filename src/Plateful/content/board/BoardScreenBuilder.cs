@@ -28,11 +28,13 @@ public static class BoardScreenBuilder
         screen.boardCountParent = count.gameObject;
         screen.boardCountText = Text(Stretched("Board Count Text", count), "", 80f, Palette.Caption, Palette.CaptionOutline, 6f);
 
-        var backRect = Rect("Back Button", root, new Vector2(0f, 1f), new Vector2(130f, -150f), new Vector2(RoundButtonSize, RoundButtonSize));
+        // The back button's component sits on a holder: hiding the button must not switch off its listeners.
+        var holder = Stretched("Back Button Holder", root);
+        var backRect = Rect("Back Button", holder, new Vector2(0f, 1f), new Vector2(130f, -150f), new Vector2(RoundButtonSize, RoundButtonSize));
         var back = Button(backRect, Palette.RoundButton, SpriteFactory.Circle, Platform.UI.Image.Type.Simple, () => { });
         back.onClick.RemoveAllListeners();
         Image(Centered("Icon", backRect, Vector2.Zero, new Vector2(84f, 84f)), Palette.RoundButtonIcon, SpriteFactory.ArrowLeft);
-        var backButton = backRect.gameObject.AddComponent<BoardGameBackButton>();
+        var backButton = holder.gameObject.AddComponent<BoardGameBackButton>();
         backButton.button = back;
 
         var customiseRect = Rect("Customize Button", root, new Vector2(1f, 1f), new Vector2(-130f, -150f), new Vector2(RoundButtonSize, RoundButtonSize));
