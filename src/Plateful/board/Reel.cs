@@ -35,15 +35,23 @@ public sealed class Reel : Component
 
     public void ClearSpinCompleteListeners() => OnReelSpinComplete = null;
 
+    /// <summary>How far the strip is moved up (its anchored height inside its window).</summary>
     public float StripHeight
     {
-        get => transform.localPosition.Y;
+        get => transform is RectTransform rt ? rt.anchoredPosition.Y : transform.localPosition.Y;
         set
         {
-            var p = transform.localPosition;
-            transform.localPosition = new System.Numerics.Vector3(p.X, value, p.Z);
+            if (transform is RectTransform rt) rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, value);
+            else
+            {
+                var p = transform.localPosition;
+                transform.localPosition = new System.Numerics.Vector3(p.X, value, p.Z);
+            }
         }
     }
+
+    Tween MoveStripTo(float height, float duration) =>
+        Tweens.To(() => StripHeight, v => StripHeight = v, height, duration).SetTarget(transform);
 
     public void AddReelTile(ObjectTemplate template, int value, int siblingIndex)
     {
@@ -62,7 +70,7 @@ public sealed class Reel : Component
         StopAllCoroutines();
         IsSpinning = false;
         currentYPosition = resetHeight = childHeight = 0f;
-        transform.localPosition = System.Numerics.Vector3.Zero;
+        StripHeight = 0f;
         reelTiles.Clear();
         for (int i = transform.childCount - 1; i >= 0; i--)
         {
@@ -117,7 +125,7 @@ public sealed class Reel : Component
             }
             currentYPosition += childHeight;
             bool last = s == steps - 1;
-            var move = transform.LocalMoveYTo(currentYPosition, last ? LastStepFactor * spinSpeed : spinSpeed)
+            var move = MoveStripTo(currentYPosition, last ? LastStepFactor * spinSpeed : spinSpeed)
                 .SetEase(last ? Ease.OutBack : Ease.Linear);
             if (last) move.OnStart(OnLastStep);
             LastSpinSteps++;

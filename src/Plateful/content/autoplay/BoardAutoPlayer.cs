@@ -177,7 +177,7 @@ public sealed class BoardAutoPlayer : Component
     {
         var board = BoardManager.instance!;
         if (rolledValue == 0 && DiceManager.instance is { } dm && board.IsMoving) rolledValue = dm.CurrentDiceValue();
-        if (board.IsMoving && board.playerTransform is { } piece && piece.localPosition.Y > BoardManager.restHeight + 0.6f)
+        if (board.IsMoving && board.playerTransform is { } piece && piece.localPosition.Y > BoardManager.restHeight + 1.4f)
             Picture("", () => true);
         if (!moveEnded)
         {
@@ -217,7 +217,7 @@ public sealed class BoardAutoPlayer : Component
         }
         if (ui.sweetExitButton is { } sweet && Tappable(sweet)) { Leave(sweet, " chance: all prizes"); return; }
         if (ui.exitButton is not { } exit || !Tappable(exit)) return;
-        Picture("chance", () => true);
+        if (Picture("chance", () => true)) return;
         if (Choice == OfferChoice.Video && VideoOffer(ui.rewardedVideoButton)) return;
         Leave(exit, $" chance: {manager.GetPrizeType()} {manager.GetPrizeValue()}");
     }
@@ -227,7 +227,7 @@ public sealed class BoardAutoPlayer : Component
         if (ui.spinButton is { } spin && Tappable(spin)) { Tap(spin.rectTransform); return; }
         if (ui.sweetExitButton is { } sweet && Tappable(sweet)) { Leave(sweet, $" jackpot: {SlotMachineManager.instance?.PrizeValue} doubled"); return; }
         if (ui.exitButton is not { } exit || !Tappable(exit)) return;
-        Picture("slot", () => true);
+        if (Picture("slot", () => true)) return;
         if (Choice == OfferChoice.Video && VideoOffer(ui.rewardedVideoButton)) return;
         Leave(exit, $" jackpot: {SlotMachineManager.instance?.PrizeValue}");
     }
@@ -235,7 +235,7 @@ public sealed class BoardAutoPlayer : Component
     void Roadblock(RoadblockUI ui)
     {
         if (ui.loseDiceButton is not { } pay || !Tappable(pay)) return;
-        Picture("roadblock", () => true);
+        if (Picture("roadblock", () => true)) return;
         if (Choice == OfferChoice.Video && VideoOffer(ui.rewardedVideoButton, " roadblock: video")) return;
         Leave(pay, " roadblock: paid");
     }
@@ -247,7 +247,7 @@ public sealed class BoardAutoPlayer : Component
         {
             if (ui.openButton.GetComponent<Button>() is { } open && Tappable(open))
             {
-                Picture("chest", () => true);
+                if (Picture("chest", () => true)) return;
                 if (VideoReady()) { Tap(open.rectTransform); pauseFrames = 2; }
                 else if (!StillWaitingForVideo() && ui.loseItButton is { } giveUp && Tappable(giveUp)) Leave(giveUp, " chest: left (no video)");
             }
@@ -255,7 +255,7 @@ public sealed class BoardAutoPlayer : Component
         }
         if (ui.loseItButton is { } leave && Tappable(leave))
         {
-            Picture("chest", () => true);
+            if (Picture("chest", () => true)) return;
             Leave(leave, " chest: left");
         }
     }
@@ -322,12 +322,24 @@ public sealed class BoardAutoPlayer : Component
         pressed = true;
     }
 
-    void Picture(string suffix, Func<bool> ready)
+    /// <summary>Game seconds a screen is left to finish its opening animation before its picture.</summary>
+    public const float PictureSettleSeconds = 0.8f;
+
+    readonly Dictionary<string, float> firstSeen = new();
+
+    /// <summary>Takes a picture once it is wanted and ready; true while the bot holds still for it.</summary>
+    bool Picture(string suffix, Func<bool> ready)
     {
-        if (ScreenshotPath is null || Application.isHeadless || pictures.Contains(suffix) || !ready()) return;
+        if (ScreenshotPath is null || Application.isHeadless || pictures.Contains(suffix) || !ready()) return false;
+        if (suffix is "chance" or "slot" or "roadblock" or "chest")
+        {
+            if (!firstSeen.TryGetValue(suffix, out var seen)) firstSeen[suffix] = seen = Time.time;
+            if (Time.time - seen < PictureSettleSeconds) return true;
+        }
         pictures.Add(suffix);
         WindowHost.RequestScreenshot(PicturePath(ScreenshotPath, suffix));
         pauseFrames = 3;
+        return true;
     }
 
     public static string PicturePath(string path, string suffix)
@@ -343,7 +355,8 @@ public sealed class BoardAutoPlayer : Component
         Output.WriteLine($"board-autoplay: {RollsDone} rolls; coins {GameData.GetCoinAmount()}, dice {DiceManager.GetCurrentDiceAmount()}, boards completed {BoardManager.GetTotalBoardCountIndex()}, tile {BoardManager.GetSavedTileIndex()}");
         if (ScreenshotPath is not null && !Application.isHeadless && UIManager.instance is { } screens && screens.boardUnlockedUI != null)
         {
-            // The last picture: the popup that announced the board, over the board.
+            // The last picture: the popup that announced the board, as the level-complete screen shows it (board closed).
+            GameManager.instance?.CloseBoardGame();
             screens.ShowBoardUnlockedUI();
             phase = Phase.Done;
             Invoke(() =>

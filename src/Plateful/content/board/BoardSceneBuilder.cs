@@ -100,11 +100,15 @@ public static class BoardSceneBuilder
         var piece = new GameObject("Player Piece");
         piece.transform.SetParent(holder.transform, false);
         piece.transform.localPosition = new Vector3(0f, BoardManager.restHeight, 0f);
+        var model = new GameObject("Model");
+        model.transform.SetParent(piece.transform, false);
+        model.AddComponent<LiftScale>().restHeight = BoardManager.restHeight;
         var red = Color.FromBytes(230, 57, 70);
-        Model(piece.transform, MeshKind.Cylinder, new Vector3(0f, -0.55f, 0f), red, materials, radius: 0.38f, height: 0.2f);
-        Model(piece.transform, MeshKind.Cone, new Vector3(0f, -0.15f, 0f), red, materials, radius: 0.3f, height: 0.7f);
-        Model(piece.transform, MeshKind.Sphere, new Vector3(0f, 0.35f, 0f), red, materials, radius: 0.28f);
-        Model(piece.transform, MeshKind.Sphere, new Vector3(-0.09f, 0.45f, -0.2f), Color.white, materials, radius: 0.07f);
+        Model(model.transform, MeshKind.Torus, new Vector3(0f, -0.58f, 0f), Color.white, materials, radius: 0.5f, height: 0.1f);
+        Model(model.transform, MeshKind.Cylinder, new Vector3(0f, -0.55f, 0f), red, materials, radius: 0.48f, height: 0.22f);
+        Model(model.transform, MeshKind.Cone, new Vector3(0f, -0.15f, 0f), red, materials, radius: 0.36f, height: 0.75f);
+        Model(model.transform, MeshKind.Sphere, new Vector3(0f, 0.38f, 0f), red, materials, radius: 0.36f);
+        Model(model.transform, MeshKind.Sphere, new Vector3(-0.12f, 0.55f, -0.2f), Color.white, materials, radius: 0.09f);
         var shadow = piece.AddComponent<BlobShadow>();
         shadow.size = 0.8f;
         shadow.opacity = 0.5f;
@@ -183,6 +187,7 @@ public static class BoardSceneBuilder
     {
         var shape = kind switch
         {
+            MeshKind.Torus => new ShapeDefinition { Kind = kind, Radius = radius, TubeRadius = height },
             MeshKind.RoundedBox => new ShapeDefinition { Kind = kind, Size = size ?? Vector3.One, CornerRadius = corner },
             MeshKind.Sphere => new ShapeDefinition { Kind = kind, Radius = radius },
             _ => new ShapeDefinition { Kind = kind, Radius = radius, Height = height },

@@ -20,7 +20,13 @@ public static class BoardUnlockedPopupBuilder
         var ui = root.gameObject.AddComponent<BoardUnlockedUI>();
         ui.popupRect = popup;
 
-        Ribbon("Title", popup, new Vector2(0f, 470f), T("Board Game Unlocked"), Palette.BannerStrip, Palette.BannerOutline, 860f);
+        var title = Ribbon("Title", popup, new Vector2(0f, 470f), T("Board Game Unlocked"), Palette.BannerStrip, Palette.BannerOutline, 860f);
+        var titleText = title.GetComponentInChildren<Text>()!;
+        titleText.resizeTextForBestFit = true;
+        titleText.resizeTextMaxSize = 70;
+        titleText.resizeTextMinSize = 36;
+        titleText.rectTransform.offsetMin = new Vector2(30f, 0f);
+        titleText.rectTransform.offsetMax = new Vector2(-30f, 0f);
 
         var picture = Centered("Board Picture", popup, new Vector2(0f, 60f), new Vector2(560f, 560f));
         Image(picture, Palette.Hex("#8CCB6A"), SpriteFactory.Circle);

@@ -45,7 +45,9 @@ public static class RoadblockScreenBuilder
         parameters.parameterType = LocalizedParameters.ParameterType.RoadblockTileCost;
         parameters.target = payLabel;
         ui.loseDiceButton = pay;
-        ui.loseDiceButtonText = Text(Rect("Cost", pay.rectTransform, new Vector2(1f, 0.5f), new Vector2(-10f, 70f), new Vector2(120f, 80f)), "", 56f, Color.white, OrangeEdge, 5f);
+        var cost = Rect("Cost Badge", pay.rectTransform, new Vector2(1f, 1f), new Vector2(-20f, -10f), new Vector2(110f, 110f));
+        Image(cost, Palette.Hex("#E63946"), SpriteFactory.Circle);
+        ui.loseDiceButtonText = Text(Stretched("Cost", cost), "", 52f, Color.white, Palette.Hex("#7A1530"), 4f);
 
         var video = LabelButton("Video Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -540f), new Vector2(620f, 170f), "+1 " + T("Dice"), Purple, PurpleEdge);
         VideoMark(video);
