@@ -110,7 +110,7 @@ public sealed class BoardAutoPlayer : Component
                 Enter(Phase.BeforeRoll);
                 break;
             case Phase.BeforeRoll:
-                Clock?.Advance(ClockStep);
+                AdvanceClock();
                 waitSteps = 0;
                 Enter(Phase.WaitForDie);
                 break;
@@ -159,7 +159,14 @@ public sealed class BoardAutoPlayer : Component
             return;
         }
         if (++waitSteps > MaxWaitSteps) { Fail("no die arrived while the clock moved on"); return; }
+        AdvanceClock();
+    }
+
+    /// <summary>Moves the clock on and lets a frame pass, so that the dice have seen the new time before the bot looks.</summary>
+    void AdvanceClock()
+    {
         Clock?.Advance(ClockStep);
+        pauseFrames = 1;
     }
 
     void TapRoll()
