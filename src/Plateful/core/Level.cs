@@ -60,13 +60,4 @@ public class Level : Component
         State = LevelState.Complete;
         OnLevelComplete?.Invoke();
     }
-
-    // A copy of a template must not share the template's listeners.
-    protected override void OnCloned(Component original)
-    {
-        OnLevelComplete = null;
-        OnLevelInitialized = null;
-        OnLevelReset = null;
-        OnProgressUpdated = null;
-    }
 }
