@@ -30,6 +30,7 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
+        GameIdentity.Apply();
         var cl = Options();
         var error = cl.Parse(args);
         if (error is not null) return Usage(cl, error);
@@ -97,7 +98,7 @@ public static class GameLauncher
             if (scene is not null) Console.WriteLine(DemoScenes.Report());
             return 0;
         }
-        var window = new WindowHost("Plateful");
+        var window = new WindowHost(GameIdentity.Title);
         window.Opened += () => AudioService.InitializeDevice();
         window.Closing += AudioService.Shutdown;
         window.Run(frames, cl.Get("--screenshot"));
