@@ -39,18 +39,16 @@ public class Level : Component
     }
 
     /// <summary>
-    /// Sets the progress. Reaching 1 finishes an active level first; the progress notification follows,
-    /// so the level manager handles the completion before the star check of the same change.
+    /// Sets the progress. Reaching 1 finishes an active level: the progress notification comes first, so
+    /// the stars of the finishing change are settled before the level's completion moves the sequence on.
     /// </summary>
     public void UpdateProgress(float newProgress)
     {
         Progress = newProgress;
-        if (newProgress >= 1f && State == LevelState.Active)
-        {
-            State = LevelState.Complete;
-            OnLevelComplete?.Invoke();
-        }
+        bool finishes = newProgress >= 1f && State == LevelState.Active;
+        if (finishes) State = LevelState.Complete;
         OnProgressUpdated?.Invoke();
+        if (finishes) OnLevelComplete?.Invoke();
     }
 
     /// <summary>Finishes an active level without touching its progress (the earn-stars offer).</summary>

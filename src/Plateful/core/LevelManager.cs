@@ -77,8 +77,6 @@ public sealed class LevelManager : Component
 
     public event Action? OnCurrentLevelRestarted;
 
-    // The level as loaded, for its star records (the sequence may advance before the last star arrives).
-    string loadedStarRecordKey = "";
     AdManager? countingAdManager;
     bool countingGifts;
     Level? listenedLevel;
@@ -193,7 +191,6 @@ public sealed class LevelManager : Component
 
         _currentLevelGroupIndex = Math.Clamp(_currentLevelGroupIndex, 0, LevelGroups.Count - 1);
         _currentLevelIndex = Math.Clamp(_currentLevelIndex, 0, Math.Max(0, CurrentGroup.LevelCount - 1));
-        loadedStarRecordKey = GameData.StarRecordKey(_currentLevelGroupIndex, _currentLevelIndex);
         PrevLevelGroupIndex = GameData.GetSavedLevelGroupIndex();
         NextLevelGroupIndex = GameData.GetNextLevelGroupIndex();
         PrevLevelGroupProgress = GameData.GetSavedLevelGroupProgress();
@@ -266,8 +263,9 @@ public sealed class LevelManager : Component
         CurrentStarAmount = Math.Min(CurrentStarAmount + 1, 3);
         if (!IsPlayingBonusLevel && !debugLevel)
         {
-            if (CurrentStarAmount > PlayerPrefs.GetInt(loadedStarRecordKey))
-                PlayerPrefs.SetInt(loadedStarRecordKey, CurrentStarAmount);
+            // Stars come before the level's completion moves the position on: this is the level as loaded.
+            var record = GameData.StarRecordKey(_currentLevelGroupIndex, _currentLevelIndex);
+            if (CurrentStarAmount > PlayerPrefs.GetInt(record)) PlayerPrefs.SetInt(record, CurrentStarAmount);
         }
         OnStarEarned?.Invoke(CurrentStarAmount);
     }
