@@ -70,12 +70,19 @@ internal static class PreferencesDatabase
         }
     }
 
-    /// <summary>The rows of an existing database, without repairing or creating anything; a missing file holds none.</summary>
+    /// <summary>
+    /// The rows of an existing database, opened read-only: nothing is created, repaired or written (a journal left
+    /// by a crash is read, not folded back). A missing path, a folder or a file that is not a sound preferences
+    /// database throws <see cref="PreferencesStorageException"/>.
+    /// </summary>
     public static List<PreferenceEntry> ReadExisting(string path)
     {
-        if (!File.Exists(path)) return new List<PreferenceEntry>();
-        // Read-write (never create) so that a journal left by a crash can be replayed; nothing is written here.
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
+        var kind = SafeFile.KindOf(path);
+        if (kind == FileKind.Missing)
+            throw new PreferencesStorageException($"There is no preferences file at {path}; nothing has been stored there (check --data-dir).");
+        try { SafeFile.RequireRegularOrMissing(path); }
+        catch (UnsafeFileException e) { throw new PreferencesStorageException($"The preferences file cannot be read: {e.Message}", e); }
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
         try
         {
             connection.Open();
@@ -125,17 +132,22 @@ internal static class PreferencesDatabase
         command.CommandText = $"SELECT key, type, value FROM {Table}";
         using var reader = command.ExecuteReader();
         var entries = new List<PreferenceEntry>();
-        int unreadable = 0;
+        var unreadable = new List<string>();
         while (reader.Read())
         {
-            var entry = ToEntry(reader.GetValue(0) as string, reader.GetValue(1) as string, reader.GetValue(2));
+            var key = reader.GetValue(0) as string;
+            var type = reader.GetValue(1) as string;
+            var entry = ToEntry(key, type, reader.GetValue(2));
             if (entry is { } e) entries.Add(e);
-            else unreadable++;
+            else unreadable.Add($"'{key ?? "(no key)"}' ({type ?? "no type"} holding {SqliteKind(reader, 2)})");
         }
-        if (unreadable > 0)
-            Log.Warning($"The preferences file {path} holds {unreadable} row(s) whose type and value do not match; they read as absent.");
+        if (unreadable.Count > 0)
+            Log.Warning($"The preferences file {path} holds {unreadable.Count} value(s) of the wrong type, read as absent: " +
+                        string.Join(", ", unreadable.Take(5)) + (unreadable.Count > 5 ? ", ..." : ""));
         return entries;
     }
+
+    static string SqliteKind(SqliteDataReader reader, int column) => reader.IsDBNull(column) ? "nothing" : reader.GetDataTypeName(column).ToLowerInvariant();
 
     static PreferenceEntry? ToEntry(string? key, string? type, object value) => (key, type, value) switch
     {
@@ -155,6 +167,8 @@ internal static class PreferencesDatabase
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
+
+    public static object? ScalarOf(SqliteConnection connection, string sql) => Scalar(connection, sql);
 
     static object? Scalar(SqliteConnection connection, string sql)
     {

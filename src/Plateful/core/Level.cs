@@ -1,4 +1,5 @@
 using Plateful.Platform;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Core;
 
@@ -40,9 +41,10 @@ public class Level : Component
 
     /// <summary>
     /// Sets the progress. Reaching 1 finishes an active level first; the progress notification follows,
-    /// so the level manager handles the completion before the star check of the same change.
+    /// so the level manager handles the completion before the star check of the same change. What the listeners
+    /// store for one change (the completion and its last star) is committed as one batch.
     /// </summary>
-    public void UpdateProgress(float newProgress)
+    public void UpdateProgress(float newProgress) => PlayerPrefs.Batch(() =>
     {
         Progress = newProgress;
         if (newProgress >= 1f && State == LevelState.Active)
@@ -51,7 +53,7 @@ public class Level : Component
             OnLevelComplete?.Invoke();
         }
         OnProgressUpdated?.Invoke();
-    }
+    });
 
     /// <summary>Finishes an active level without touching its progress (the earn-stars offer).</summary>
     public void CompleteLevel()
