@@ -33,13 +33,26 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens the log file for appending; with <paramref name="firstLine"/> that line is written at once, and a
+    /// file that cannot take it throws (so that start-up can report a full disk) instead of dropping it.
+    /// </summary>
+    public static void OpenFile(string path, string? firstLine = null)
     {
         lock (Gate)
         {
             DiscardFile();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = OpenWriter(path);
+            if (firstLine is not null)
+            {
+                try { file.WriteLine(Format(LogLevel.Info, firstLine)); }
+                catch
+                {
+                    DiscardFile();
+                    throw;
+                }
+            }
             FilePath = path;
             droppedLines = 0;
             dropReported = false;
@@ -66,7 +79,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        string line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {message}";
+        string line = Format(level, message);
         lock (Gate)
         {
             if (ToConsole)
@@ -119,6 +132,8 @@ public static class Log
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         file = null;
     }
+
+    static string Format(LogLevel level, string message) => $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{Tag(level)}] {message}";
 
     static string Tag(LogLevel level) => level switch
     {

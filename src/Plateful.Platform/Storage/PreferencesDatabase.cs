@@ -65,6 +65,8 @@ internal static class PreferencesDatabase
         {
             connection.Dispose();
             if (e is SqliteException s && IsCorruption(s)) throw new CorruptPreferencesException(s.Message.TrimEnd('.'));
+            if (e is SqliteException full && DiskFull.Is(full, path))
+                throw new PreferencesStorageException($"The disk of the preferences file {path} is full: it cannot be opened. Free some space, or start the game with --data-dir on another disk.", e);
             if (e is SqliteException) throw new PreferencesStorageException($"The preferences file {path} cannot be opened: {e.Message}", e);
             throw;
         }
@@ -82,19 +84,39 @@ internal static class PreferencesDatabase
             throw new PreferencesStorageException($"There is no preferences file at {path}; nothing has been stored there (check --data-dir).");
         try { SafeFile.RequireRegularOrMissing(path); }
         catch (UnsafeFileException e) { throw new PreferencesStorageException($"The preferences file cannot be read: {e.Message}", e); }
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
         try
         {
-            connection.Open();
-            if (!HasTable(connection)) return new List<PreferenceEntry>();
-            CheckLayout(connection);
-            return ReadEntries(connection, path);
+            return ReadRows(ConnectionString(path, SqliteOpenMode.ReadOnly), path);
+        }
+        catch (SqliteException) when (!HasJournal(path))
+        {
+            // A read-only or full folder cannot take the shared-memory file a reader needs. With no journal
+            // beside it the file alone holds every committed row, and it can be read as unchanging.
+            try { return ReadRows(ImmutableConnectionString(path), path); }
+            catch (Exception e) when (e is SqliteException or CorruptPreferencesException)
+            {
+                throw new PreferencesStorageException($"The preferences file {path} cannot be read: {e.Message}", e);
+            }
         }
         catch (Exception e) when (e is SqliteException or CorruptPreferencesException)
         {
             throw new PreferencesStorageException($"The preferences file {path} cannot be read: {e.Message}", e);
         }
     }
+
+    static List<PreferenceEntry> ReadRows(string connectionString, string path)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        if (!HasTable(connection)) return new List<PreferenceEntry>();
+        CheckLayout(connection);
+        return ReadEntries(connection, path);
+    }
+
+    static bool HasJournal(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+
+    static string ImmutableConnectionString(string path) =>
+        ConnectionString("file:" + Uri.EscapeDataString(path).Replace("%2F", "/") + "?immutable=1", SqliteOpenMode.ReadOnly);
 
     static bool IsCorruption(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteFormat or SqliteNotADatabase;
 

@@ -261,13 +261,7 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         }
     }
 
-    internal static string DescribeFailure(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
-    {
-        SqliteFull => "the disk is full",
-        _ => e.Message.TrimEnd('.'),
-    };
-
-    const int SqliteFull = 13;
+    string DescribeFailure(SqliteException e) => DiskFull.Is(e, DatabasePath) ? "the disk is full" : e.Message.TrimEnd('.');
 
     /// <summary>Caps the file at its current size plus <paramref name="extraPages"/> pages (null: no cap): SQLite then refuses growth as on a full disk.</summary>
     internal void LimitGrowth(int? extraPages)
