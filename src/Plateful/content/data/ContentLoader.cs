@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Plateful.Content.Data;
 
@@ -150,9 +151,10 @@ public static class ContentLoader
             int before = issues.Count;
             new StructureCheck(issues).Check(document.RootElement, typeof(T), "");
             if (issues.Count > before) return null;
+            if (!ContentRanges.Check(document.RootElement, issues)) return null; // too large to build or compute with
             try
             {
-                return document.RootElement.Deserialize<T>(ContentJson.Options)
+                return WithoutSchemaField(document.RootElement).Deserialize<T>(ContentJson.Options)
                     ?? throw new JsonException("The file holds null.");
             }
             catch (JsonException e)
@@ -162,6 +164,13 @@ public static class ContentLoader
                 return null;
             }
         }
+    }
+
+    static JsonNode? WithoutSchemaField(JsonElement root)
+    {
+        var node = JsonNode.Parse(root.GetRawText(), documentOptions: ContentJson.DocumentOptions);
+        if (node is JsonObject o) o.Remove(ContentJson.SchemaField);
+        return node;
     }
 
     static string SyntaxError(JsonException e) => e.LineNumber is { } line
