@@ -15,7 +15,7 @@ public static class ContentLoader
     public const string GroupsFile = "groups.json";
     public const string SoundManifest = "sounds/manifest.json";
 
-    sealed record GroupOrder
+    internal sealed record GroupOrder
     {
         public required IReadOnlyList<string> Groups { get; init; }
     }
