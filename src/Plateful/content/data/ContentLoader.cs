@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Content.Data;
 
@@ -131,7 +132,7 @@ public static class ContentLoader
     static T? Read<T>(string file, Issues issues) where T : class
     {
         string text;
-        try { text = File.ReadAllText(file); }
+        try { text = SafeFile.ReadAllText(file, linksWithin: AssetsRootOf(file)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             issues.Add("", $"cannot be read: {e.Message}");
@@ -191,7 +192,7 @@ public static class ContentLoader
         if (!File.Exists(file)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(file), ContentJson.DocumentOptions);
+            using var document = JsonDocument.Parse(SafeFile.ReadAllText(file, linksWithin: root), ContentJson.DocumentOptions);
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("sounds", out var sounds) && sounds.ValueKind == JsonValueKind.Object)
                 return sounds.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
@@ -201,8 +202,15 @@ public static class ContentLoader
         {
             found.Add(new ContentIssue(Label(root, file), "", SyntaxError(e)));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            found.Add(new ContentIssue(Label(root, file), "", $"cannot be read: {e.Message}"));
+        }
         return null;
     }
+
+    /// <summary>The assets folder above a content file (foods/x.json or levels/x.json): links may point anywhere inside it.</summary>
+    static string AssetsRootOf(string file) => Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(file))!)!;
 
     static string Label(string root, string file) => "assets/" + Path.GetRelativePath(root, file).Replace('\\', '/');
 }
