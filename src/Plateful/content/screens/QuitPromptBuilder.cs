@@ -29,6 +29,9 @@ public static class QuitPromptBuilder
         titleText.shadowOffset = new Vector2(0f, -10f);
         titleText.shadowColor = new Color(0.25f, 0.1f, 0.03f, 0.45f);
 
+        var note = Rect("Note", card, new Vector2(0.5f, 1f), new Vector2(0f, -265f), new Vector2(740f, 70f));
+        Text(note, LocalizationService.GetTranslation("Progress Saved"), 46f, Palette.RoundButtonIcon, Color.clear, 0f);
+
         var quit = PromptButton("Quit Button", card, new Vector2(-190f, 130f), "Quit", Palette.BannerStrip, Palette.BannerOutline, prompt.OnQuitClicked);
         var stay = PromptButton("Keep Playing Button", card, new Vector2(190f, 130f), "Keep Playing", Palette.NextButton, Palette.NextButtonOutline, prompt.OnKeepPlayingClicked);
         ScreenKeys.Add(root.gameObject, back: quit, main: stay);
