@@ -75,7 +75,6 @@ public static class Engine
         try
         {
             Time.frameCount++;
-            FrameReadyToShow = true;
             Time.unscaledDeltaTime = unscaledDt;
             Time.unscaledTime += unscaledDt;
             float dt = unscaledDt * Time.timeScale;
@@ -113,6 +112,8 @@ public static class Engine
         {
             InFrame = false;
         }
+        // Every live object has had its Start pass; a scene switched in below has not.
+        FrameReadyToShow = true;
         SceneManager.RunPendingLoad();
         SceneManager.StepBackgroundLoad();
         Input.EndFrame();
