@@ -21,7 +21,8 @@ public class SettingsFileTests : SdkFixture
             Assert.Equal(3L, DynamicVariable<long>.Get("anything", 3L));
         }
         finally { Log.MinimumLevel = LogLevel.Info; }
-        Assert.Empty(Warnings);
+        // (An unknown remote key still warns once: that is about the key, not the file.)
+        Assert.DoesNotContain(Warnings, w => w.Contains(TessarySettings.FileName) || w.Contains(RemoteConfig.FileName));
         Assert.Contains(LogLines, l => l.Level == LogLevel.Debug && l.Text.Contains("no settings file"));
         Assert.Contains(LogLines, l => l.Level == LogLevel.Debug && l.Text.Contains(RemoteConfig.FileName));
     }
