@@ -43,5 +43,8 @@ public static class StartingLevel
             Log.Info($"Starting at level '{id}' on scratch progress (the stored progress is untouched)");
         }
         Store(level, content.Groups.Count);
+        // The caption shows the level's place in the sequence, as if it had been reached by play.
+        int before = content.Groups.Take(level.GroupIndex).Sum(g => g.Levels.Count);
+        GameData.SetSavedTotalLevelCount(before + (level.IsBonusLevel ? content.Groups[level.GroupIndex].Levels.Count : level.LevelIndex));
     }
 }
