@@ -22,6 +22,7 @@ public sealed class WindowHost
     bool shownAny;
     int gamepadIndex = -1;
     WindowPlacement placement;
+    readonly HashSet<int> tappedKeys = new();
 
     public WindowHost(string title, int width = 540, int height = 960)
     {
@@ -246,7 +247,11 @@ public sealed class WindowHost
             Input.SetFinger(0, Raylib.IsMouseButtonDown(MouseButton.Left), ToView(Raylib.GetMousePosition()));
             for (int i = 1; i < 10; i++) Input.SetFinger(i, false, Vector2.Zero);
         }
-        foreach (var key in Input.WatchedKeys) Input.SetKey((int)key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+        // A tap shorter than a frame is down and up again before the frame looks: the press queue still has it.
+        tappedKeys.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) tappedKeys.Add(key);
+        foreach (var key in Input.WatchedKeys)
+            Input.SetKey((int)key, Raylib.IsKeyDown((KeyboardKey)(int)key) || tappedKeys.Contains((int)key));
         Input.SetGamepad(ReadGamepad());
     }
 
