@@ -101,10 +101,10 @@ public sealed class WindowHost
         int appliedFps = Application.targetFrameRate;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && (frames is null || n < frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
-            EnsureTarget();
             FeedInput();
+            if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+            EnsureTarget();
             // A frame-count run uses the nominal frame time so that it behaves like the headless run.
             float dt = frames is null ? Raylib.GetFrameTime() : 1f / Math.Max(1, Application.targetFrameRate);
             Engine.Tick(dt);
