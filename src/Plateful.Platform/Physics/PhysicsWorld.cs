@@ -110,6 +110,10 @@ public sealed partial class PhysicsWorld : IEngineModule
             // Jitter2 tests candidate pairs in the order of a set hashed with the process's random hash seed,
             // so contacts are made in a different order in every process; this mode sorts them before solving.
             SolveMode = SolveMode.Deterministic,
+            // A swept piece may close only half of the gap to what it will hit in one step (Jitter2's default
+            // is 0.9): small flat food thrown at a thin board then stops in front of it instead of slipping
+            // through, which the no-tunnelling test showed it sometimes did.
+            CcdRelaxationFactor = 0.5f,
         };
         BroadPhaseRandomness.Seed(w, GameRandom.Seed);
         return w;

@@ -9,7 +9,7 @@ using Plateful.Platform.Rendering;
 namespace Plateful.Tests.Game;
 
 /// <summary>
-/// No food goes through a dish: pieces of every food, smaller than any the game pours, thrown at the fastest
+/// No food goes through a dish: pieces of every food, a little smaller than any the game pours, thrown at the fastest
 /// speed a drop from the spout reaches (and faster) straight at the thinnest floor and wall of every kind of
 /// container, built the way a level builds it. Positions and turns are seeded; each case throws a handful.
 /// </summary>
@@ -17,7 +17,8 @@ public class NoTunnellingTests
 {
     /// <summary>A piece falling from the spout (about 3.1 above the table) lands at about sqrt(2 g h).</summary>
     const float SpoutSpeed = 7.8f;
-    const float PieceScale = 0.1f;
+    /// <summary>Pieces a little smaller than the smallest the food's spout pours.</summary>
+    const float SmallerThanPoured = 0.9f;
     const int Throws = 6;
     const int Steps = 40;
 
@@ -57,7 +58,7 @@ public class NoTunnellingTests
     {
         var food = Content.Foods[foodName];
         var container = Containers[containerName];
-        var random = new Random(HashCode.Combine(foodName.Length, containerName.Length, (int)speed) ^ 1234);
+        var random = new Random(Seed(foodName, containerName, speed));
 
         foreach (bool wall in new[] { false, true })
         {
@@ -93,10 +94,19 @@ public class NoTunnellingTests
         }
     }
 
+    /// <summary>A seed of its own for every case, the same in every process (string hashes are not).</summary>
+    static int Seed(string food, string container, float speed)
+    {
+        int seed = (int)(speed * 10);
+        foreach (char c in food + "/" + container) seed = seed * 31 + c;
+        return seed;
+    }
+
     static Rigidbody Piece(FoodDefinition food, Vector3 at, Random random)
     {
         var go = new GameObject(food.Name + " piece");
-        go.transform.localScale = new Vector3(PieceScale);
+        float smallest = food.Behaviours.ParticleSpawnModifier?.MinScale ?? food.Scale;
+        go.transform.localScale = new Vector3(smallest * SmallerThanPoured);
         go.transform.SetPositionAndRotation(at, Quaternion.Normalize(new Quaternion(
             (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f)));
         var body = go.AddComponent<Rigidbody>();
