@@ -2,7 +2,6 @@ using Plateful.Board;
 using Plateful.Content.Data;
 using Plateful.Core;
 using Plateful.Platform;
-using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 
 namespace Plateful.Content.Autoplay;
@@ -56,15 +55,11 @@ public static class BoardBotRun
             bot.ScreenshotPath = cl.Get("--screenshot");
             int? frames = cl.Has("--frames") ? cl.GetInt("--frames", 0) : null;
             SceneManager.LoadScene(GameScenes.Loading);
+            int windowCode = 0;
             if (cl.Has("--headless")) new HeadlessHost(frameTime: BotRun.HeadlessFrameTime).Run(frames);
-            else
-            {
-                var window = new WindowHost("Plateful");
-                window.Opened += () => AudioService.InitializeDevice();
-                window.Closing += AudioService.Shutdown;
-                window.Run(frames, null);
-            }
-            if (bot.Succeeded) return 0;
+            // The bot takes its pictures itself; the window is not asked for one at the end.
+            else windowCode = GameLauncher.RunWindow(cl, frames, null);
+            if (bot.Succeeded) return windowCode;
             if (bot.Problem is null) Console.Out.WriteLine($"board-autoplay: the run ended after {bot.RollsDone} of {rolls} rolls");
             return 1;
         }

@@ -64,7 +64,7 @@ public static class BoardScreenBuilder
         var ui = panel.gameObject.AddComponent<DiceUI>();
 
         var stock = Rect("Dice Stock", panel, new Vector2(0f, 0.5f), new Vector2(150f, 20f), new Vector2(230f, 230f));
-        Image(Centered("Die", stock, new Vector2(0f, 20f), new Vector2(150f, 150f)), Color.white, SpriteFactory.Die(5));
+        Image(Centered("Die", stock, new Vector2(0f, 20f), new Vector2(150f, 150f)), Color.white, GameIcons.Die(5));
         ui.diceCounterText = Text(Rect("Dice Counter", stock, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(230f, 90f)), "10", 78f, Color.white, Palette.CaptionOutline, 6f);
 
         var rollGroup = Rect("Roll Button Group", panel, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(400f, 220f));

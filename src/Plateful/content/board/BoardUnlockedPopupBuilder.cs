@@ -36,7 +36,7 @@ public static class BoardUnlockedPopupBuilder
             var tile = Centered("Tile", picture, new Vector2(MathF.Cos(a) * 210f, MathF.Sin(a) * 210f), new Vector2(90f, 90f));
             Panel(tile, Palette.Hex(TileColours[i % TileColours.Length]), 20);
         }
-        Image(Centered("Die", picture, Vector2.Zero, new Vector2(190f, 190f)), Color.white, SpriteFactory.Die(6));
+        Image(Centered("Die", picture, Vector2.Zero, new Vector2(190f, 190f)), Color.white, GameIcons.Die(6));
         ui.boardImage = picture;
 
         Label(popup, "Caption", new Vector2(0f, -310f), new Vector2(800f, 100f), T("Board Game"), 64f, Ink, Color.white, 0f);

@@ -37,8 +37,8 @@ public static class ChanceCardScreenBuilder
         var prize = Centered("Prize Panel", root, new Vector2(0f, -300f), new Vector2(520f, 170f));
         Panel(prize, Palette.BadgeBack, 60);
         ui.prizeParent = prize.gameObject;
-        ui.diceIcon = Image(Rect("Dice Icon", prize, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f)), Color.white, SpriteFactory.Die(3)).gameObject;
-        ui.coinIcon = Image(Rect("Coin Icon", prize, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f)), Color.white, SpriteFactory.Coin).gameObject;
+        ui.diceIcon = Image(Rect("Dice Icon", prize, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f)), Color.white, GameIcons.Die(3)).gameObject;
+        ui.coinIcon = Image(Rect("Coin Icon", prize, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f)), Color.white, GameIcons.Coin).gameObject;
         ui.prizeValueText = Text(Rect("Prize Value", prize, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(320f, 140f)), "", 96f, Color.white, Palette.CaptionOutline, 7f);
 
         var everything = Centered("You Won Everything", root, new Vector2(0f, -300f), new Vector2(860f, 170f));
@@ -71,8 +71,8 @@ public static class ChanceCardScreenBuilder
         Panel(face, Color.white, 40);
         face.gameObject.AddComponent<CanvasGroup>();
         var card = face.gameObject.AddComponent<ChanceCard>();
-        card.diceRewardUI = Image(Centered("Dice", face, new Vector2(0f, 50f), new Vector2(170f, 170f)), Color.white, SpriteFactory.Die(6)).gameObject;
-        card.coinRewardUI = Image(Centered("Coins", face, new Vector2(0f, 50f), new Vector2(170f, 170f)), Color.white, SpriteFactory.Coin).gameObject;
+        card.diceRewardUI = Image(Centered("Dice", face, new Vector2(0f, 50f), new Vector2(170f, 170f)), Color.white, GameIcons.Die(6)).gameObject;
+        card.coinRewardUI = Image(Centered("Coins", face, new Vector2(0f, 50f), new Vector2(170f, 170f)), Color.white, GameIcons.Coin).gameObject;
         card.prizeValueText = Text(Centered("Value", face, new Vector2(0f, -120f), new Vector2(280f, 100f)), "", 80f, Palette.TitleFill, Palette.CaptionOutline, 6f);
         face.gameObject.SetActive(false);
         return face.gameObject;

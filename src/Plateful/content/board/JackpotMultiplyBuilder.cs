@@ -26,7 +26,7 @@ public static class JackpotMultiplyBuilder
 
         var coins = Centered("Coins Earned", root, new Vector2(0f, 430f), new Vector2(520f, 160f));
         Panel(coins, Palette.BadgeBack, 60);
-        Image(Rect("Coin", coins, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f, 110f)), Color.white, SpriteFactory.Coin);
+        Image(Rect("Coin", coins, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f, 110f)), Color.white, GameIcons.Coin);
         ui.coinsEarnedText = Text(Rect("Amount", coins, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(340f, 140f)), "", 92f, Color.white, Palette.CaptionOutline, 7f);
 
         var machine = Centered("Slot Machine", root, new Vector2(0f, 60f), new Vector2(560f, 460f));

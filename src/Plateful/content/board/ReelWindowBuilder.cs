@@ -48,7 +48,7 @@ public static class ReelWindowBuilder
         var tile = symbol.gameObject.AddComponent<ReelTile>();
         tile.reelTileType = type;
         if (type == ReelTile.ReelTileType.Coins)
-            Image(Rect("Coin", symbol, new Vector2(0.5f, 0.5f), new Vector2(0f, 48f), new Vector2(80f, 80f)), Color.white, SpriteFactory.Coin);
+            Image(Rect("Coin", symbol, new Vector2(0.5f, 0.5f), new Vector2(0f, 48f), new Vector2(80f, 80f)), Color.white, GameIcons.Coin);
         var label = Rect("Value", symbol, new Vector2(0.5f, 0.5f), new Vector2(0f, type == ReelTile.ReelTileType.Coins ? -40f : 0f), new Vector2(size.X, 110f));
         tile.reelValueText = Text(label, "", type == ReelTile.ReelTileType.Coins ? 72f : 110f, ink, outline, 5f);
         symbol.gameObject.SetActive(false);

@@ -49,7 +49,7 @@ public static class SlotMachineScreenBuilder
 
         var prize = Centered("Current Prize", root, new Vector2(0f, -300f), new Vector2(520f, 160f));
         Panel(prize, Palette.BadgeBack, 60);
-        Image(Rect("Coin", prize, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f, 110f)), Color.white, SpriteFactory.Coin);
+        Image(Rect("Coin", prize, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f, 110f)), Color.white, GameIcons.Coin);
         ui.currentPrizeText = Text(Rect("Prize", prize, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(340f, 140f)), "", 92f, Color.white, Palette.CaptionOutline, 7f);
         ui.currentPrizeParent = prize.gameObject;
 

@@ -35,7 +35,7 @@ public static class TreasureChestScreenBuilder
 
         var reward = Centered("Reward", root, new Vector2(0f, 140f), new Vector2(700f, 500f));
         var coinReward = Stretched("Coin Reward", reward);
-        Image(Centered("Coins", coinReward, new Vector2(0f, 60f), new Vector2(280f, 280f)), Color.white, SpriteFactory.Coin);
+        Image(Centered("Coins", coinReward, new Vector2(0f, 60f), new Vector2(280f, 280f)), Color.white, GameIcons.Coin);
         Text(Centered("Amount", coinReward, new Vector2(0f, -170f), new Vector2(600f, 140f)), "+" + TreasureChestUI.coinRewardAmount, 110f, Palette.TitleFill, Palette.CaptionOutline, 8f);
         ui.coinRewardParent = coinReward.gameObject;
         var skinReward = Stretched("Skin Reward", reward);
