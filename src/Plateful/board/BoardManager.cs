@@ -249,8 +249,12 @@ public sealed class BoardManager : Component
                 var p = playerTransform.localPosition;
                 playerTransform.localPosition = new Vector3(p.X, restHeight, p.Z);
             }
-            BoardCompleteCheck();
-            SetCurrentTileIndex(currentTileIndex);
+            // The next board, the boards completed and the piece's tile are stored together or not at all.
+            PlayerPrefs.Batch(() =>
+            {
+                BoardCompleteCheck();
+                SetCurrentTileIndex(currentTileIndex);
+            });
             if (destinationParticles != null) destinationParticles.SetActive(false);
             OnPlayerMoveEnded?.Invoke(currentTileIndex);
             AdManager.instance?.ShowInterstitial();

@@ -156,3 +156,52 @@ public sealed class BoardMoveTests : IDisposable
         Assert.Empty(scene.Session.World.Errors);
     }
 }
+
+/// <summary>The writes that end a move are committed as one batch.</summary>
+public sealed class BoardMoveStorageTests : IDisposable
+{
+    readonly BoardScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    /// <summary>Preferences that remember which keys were written inside which batch.</summary>
+    sealed class BatchLog(IPreferences inner) : IPreferences
+    {
+        int depth, batches;
+        public Dictionary<string, int> BatchOf { get; } = new();
+        public bool TryGetInt(string key, out int value) => inner.TryGetInt(key, out value);
+        public bool TryGetFloat(string key, out float value) => inner.TryGetFloat(key, out value);
+        public bool TryGetString(string key, out string value) => inner.TryGetString(key, out value);
+        public void SetInt(string key, int value) { Note(key); inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { Note(key); inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public void Save() => inner.Save();
+        public void Dispose() { }
+        public void Batch(Action writes)
+        {
+            if (depth++ == 0) batches++;
+            try { writes(); } finally { depth--; }
+        }
+        void Note(string key) => BatchOf[key] = depth > 0 ? batches : 0;
+    }
+
+    [Fact]
+    public void A_lap_stores_the_next_board_the_count_and_the_tile_in_one_batch()
+    {
+        BoardScene.StoreBoard(tile: 19);
+        var log = new BatchLog(PlayerPrefs.Store);
+        PlayerPrefs.Use(log);
+        scene.Open();
+
+        scene.Roll(1);
+
+        int batch = log.BatchOf[BoardManager.SavedTileIndexKey];
+        Assert.NotEqual(0, batch);
+        Assert.Equal(batch, log.BatchOf[BoardManager.CurrentBoardIndexKey]);
+        Assert.Equal(batch, log.BatchOf[BoardManager.TotalBoardCountKey]);
+        Assert.Equal(1, PlayerPrefs.GetInt(BoardManager.TotalBoardCountKey));
+    }
+}

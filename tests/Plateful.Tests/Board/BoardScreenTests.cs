@@ -108,3 +108,47 @@ public sealed class BoardScreenTests : IDisposable
         Assert.False(screens.boardUnlockedUI.activeSelf);
     }
 }
+
+/// <summary>The board's screens answer Esc and Enter like their buttons.</summary>
+public sealed class BoardKeysTests : IDisposable
+{
+    readonly BoardScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void Enter_rolls_esc_in_a_move_does_nothing_and_esc_after_it_returns_to_the_menu()
+    {
+        BoardScene.StoreBoard(tile: 0);
+        scene.Open();
+        var board = GameManager.instance!.boardGameParent!;
+
+        scene.Rolls.Queue(1);
+        scene.Session.Host.PressKey(KeyCode.Enter);
+        Assert.True(scene.Board.IsMoving || DiceManager.GetCurrentDiceAmount() == 9);
+        scene.Session.Host.PressKey(KeyCode.Escape);
+        Assert.True(board.activeSelf);
+        scene.Run(3f);
+        Assert.Equal(1, PlayerPrefs.GetInt(BoardManager.SavedTileIndexKey));
+
+        scene.Session.Host.PressKey(KeyCode.Escape);
+        Assert.False(board.activeSelf);
+    }
+
+    [Fact]
+    public void The_roadblock_cannot_be_escaped_but_enter_pays_it()
+    {
+        BoardScene.StoreBoard(tile: 6);
+        scene.Open();
+        scene.Roll(1);
+        int dice = DiceManager.GetCurrentDiceAmount();
+
+        scene.Session.Host.PressKey(KeyCode.Escape);
+        Assert.True(BoardScene.IsOpen<RoadblockUI>());
+        scene.Session.Host.PressKey(KeyCode.Enter);
+        scene.Step(2);
+
+        Assert.False(BoardScene.IsOpen<RoadblockUI>());
+        Assert.Equal(dice - 2, DiceManager.GetCurrentDiceAmount());
+    }
+}

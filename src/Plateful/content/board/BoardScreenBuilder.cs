@@ -54,6 +54,8 @@ public static class BoardScreenBuilder
 
         var dice = BuildDicePanel(root);
         screen.diceUI = dice;
+        // Esc goes back to the menu and Enter rolls, each only while its button is there (not during a move).
+        ScreenKeys.Add(root.gameObject, back: back, main: dice.diceRollButton);
         return new Parts(screen, backButton, dice);
     }
 

@@ -42,6 +42,7 @@ public static class BoardUnlockedPopupBuilder
         Label(popup, "Caption", new Vector2(0f, -310f), new Vector2(800f, 100f), T("Board Game"), 64f, Ink, Color.white, 0f);
         var next = LabelButton("Continue Button", popup, new Vector2(0.5f, 0.5f), new Vector2(0f, -440f), new Vector2(520f, 160f), T("Continue"), Green, GreenEdge);
         next.onClick.AddListener(ui.OnContinueButtonClicked);
+        ScreenKeys.Add(root.gameObject, back: next, main: next);
         root.gameObject.SetActive(false);
         return ui;
     }

@@ -52,6 +52,8 @@ public static class ChanceCardScreenBuilder
         ui.rewardedVideoButton = offer.gameObject;
         ui.exitButton = LabelButton("Exit Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -700f), new Vector2(520f, 150f), T("Claim"), Green, GreenEdge);
         ui.sweetExitButton = LabelButton("Sweet Exit Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -560f), new Vector2(560f, 170f), T("Claim") + "!", Green, GreenEdge);
+        // Esc leaves with the chosen card once the way out is shown.
+        ScreenKeys.Add(root.gameObject, back: ui.exitButton, main: ui.sweetExitButton);
         root.gameObject.SetActive(false);
         return ui;
     }

@@ -57,6 +57,7 @@ public static class JackpotMultiplyBuilder
         ui.finalButtons = final.gameObject;
         ui.exitButton = LabelButton("Exit Button", final, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 160f), T("Claim"), Green, GreenEdge);
         final.gameObject.SetActive(false);
+        ScreenKeys.Add(root.gameObject, back: ui.noThanksButton, main: ui.exitButton);
         root.gameObject.SetActive(false);
         return ui;
     }

@@ -55,6 +55,8 @@ public static class RoadblockScreenBuilder
         offer.button = video;
         offer.roadblockUI = ui;
         ui.rewardedVideoButton = video.gameObject;
+        // There is no way past the jelly without a choice: Esc does nothing, Enter pays.
+        ScreenKeys.Add(root.gameObject, back: null, main: pay);
         root.gameObject.SetActive(false);
         return ui;
     }

@@ -70,6 +70,7 @@ public static class SlotMachineScreenBuilder
         ui.rewardedVideoButton = offer.gameObject;
         ui.exitButton = LabelButton("Exit Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -700f), new Vector2(520f, 150f), T("Claim"), Green, GreenEdge);
         ui.sweetExitButton = LabelButton("Sweet Exit Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -520f), new Vector2(560f, 170f), T("Claim") + "!", Green, GreenEdge);
+        ScreenKeys.Add(root.gameObject, back: ui.exitButton, main: ui.spinButton);
         root.gameObject.SetActive(false);
         return ui;
     }

@@ -58,6 +58,7 @@ public static class TreasureChestScreenBuilder
         ui.exitButtonParent = exitGroup.gameObject;
         ui.exitButton = LabelButton("Exit Button", exitGroup, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 160f), T("Claim"), Green, GreenEdge);
         exitGroup.gameObject.SetActive(false);
+        ScreenKeys.Add(root.gameObject, back: leave, main: ui.exitButton);
         root.gameObject.SetActive(false);
         return ui;
     }
