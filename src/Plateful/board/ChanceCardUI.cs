@@ -66,11 +66,6 @@ public sealed class ChanceCardUI : SpecialTileUI
         }
     }
 
-    static void Show(GameObject? go, bool on)
-    {
-        if (go != null) go.SetActive(on);
-    }
-
     void HideInstructions() => Show(instructionsText, false);
 
     public void EnableStarburst(Vector2 position)

@@ -74,6 +74,8 @@ public sealed class DiceManager : Component
         if (diceTransform != null) diceTransform.gameObject.SetActive(false);
     }
 
+    protected override void OnDestroy() => BoardManager.OnPlayerMoveEnded -= DisableDice;
+
     protected override void Update()
     {
         if (instance != this) return;
@@ -268,12 +270,4 @@ public sealed class DiceManager : Component
         if (diceUI != null) diceUI.HideDiceUI();
     }
 
-    /// <summary>Drops every listener of the dice events (the dice panel does this when it is switched off).</summary>
-    public static void ClearPanelEvents()
-    {
-        OnDiceCountUpdated = null;
-        OnCooldownTimeUpdated = null;
-        OnDiceRollBegin = null;
-        OnDiceRewardedVideoCooldownReset = null;
-    }
 }

@@ -33,8 +33,12 @@ public sealed class DiceUI : Component
 
     protected override void OnDisable()
     {
-        // Empties the panel's events altogether: their other listeners attach again when next enabled.
-        DiceManager.ClearPanelEvents();
+        // Only the panel's own listeners go: the game manager, which marks the board as used on every
+        // roll, listens to the same events and is not switched on again while the scene lasts.
+        DiceManager.OnDiceCountUpdated -= UpdateDiceUI;
+        DiceManager.OnCooldownTimeUpdated -= UpdateCooldownText;
+        DiceManager.OnDiceRollBegin -= HideDiceUI;
+        DiceManager.OnDiceRewardedVideoCooldownReset -= UpdateRewardedVideoButton;
         BoardManager.OnPlayerMoveEnded -= ShowDiceUI;
     }
 

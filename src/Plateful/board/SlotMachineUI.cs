@@ -90,11 +90,6 @@ public sealed class SlotMachineUI : SpecialTileUI
         t.ScaleTo(1f, duration).SetEase(Ease.OutBack).SetDelay(delay);
     }
 
-    static void Show(GameObject? go, bool on)
-    {
-        if (go != null) go.SetActive(on);
-    }
-
     void OnSpinButtonClicked()
     {
         AudioManager.PlayGenericButtonSFX();

@@ -79,6 +79,12 @@ public abstract class SpecialTileUI : Component
         gameObject.SetActive(true);
     }
 
+    /// <summary>Shows or hides a part of the screen that may be missing.</summary>
+    protected static void Show(GameObject? part, bool on)
+    {
+        if (part != null) part.SetActive(on);
+    }
+
     void Detach()
     {
         var board = BoardManager.instance;

@@ -81,11 +81,6 @@ public sealed class TreasureChestUI : SpecialTileUI
         SpawnGiftBox();
     }
 
-    static void Show(GameObject? go, bool on)
-    {
-        if (go != null) go.SetActive(on);
-    }
-
     void ResetGiftBox()
     {
         if (giftBoxMeshParent != null)

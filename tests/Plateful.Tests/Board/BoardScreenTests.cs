@@ -152,3 +152,28 @@ public sealed class BoardKeysTests : IDisposable
         Assert.Equal(dice - 2, DiceManager.GetCurrentDiceAmount());
     }
 }
+
+/// <summary>Closing the board does not cost other parts of the game their dice listeners.</summary>
+public sealed class BoardReopenTests : IDisposable
+{
+    readonly BoardScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void A_board_closed_and_opened_again_still_marks_the_first_roll_and_hides_the_hint()
+    {
+        scene.Open();
+        var menu = UIManager.instance!.mainMenuUI!;
+        scene.Tap(GameObject.FindObjectOfType<BoardGameBackButton>()!.button!);
+        scene.Step(2);
+        scene.Tap(menu.boardGameButton!);
+        scene.Step(2);
+
+        scene.Roll(1);
+        scene.Roll(1);
+
+        Assert.Equal(1, PlayerPrefs.GetInt(GameManager.HasUsedBoardKey));
+        Assert.Equal(0f, scene.Screen.onboardingGroup!.alpha);
+    }
+}
