@@ -6,7 +6,7 @@ using Plateful.Platform.Storage;
 
 namespace Plateful.Tests.Board;
 
-/// <summary>The piece's move over the shipped first board (orchard), rolled with the real roll button.</summary>
+/// <summary>The piece's move over the fixture boards (twenty tiles, every kind), rolled with the real roll button.</summary>
 public sealed class BoardMoveTests : IDisposable
 {
     readonly BoardScene scene = new();
@@ -57,7 +57,7 @@ public sealed class BoardMoveTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt(BoardManager.CurrentBoardIndexKey));
         Assert.Contains(scene.Session.World.Analytics, e => e.id == "BoardCompleted:1");
         Assert.NotSame(first, scene.Board.currentBoard);
-        Assert.Equal("Board Bakery", scene.Board.currentBoard!.name);
+        Assert.Equal("Board Second", scene.Board.currentBoard!.name);
         scene.Run(1.5f);
         Assert.False(EngineObject.IsAlive(first));
         var start = scene.Board.currentBoard.tiles[0].transform.position;

@@ -6,7 +6,7 @@ using Plateful.Platform.Storage;
 
 namespace Plateful.Tests.Board;
 
-/// <summary>The four minigame screens as the tiles open them on the shipped first board, played with their buttons.</summary>
+/// <summary>The four minigame screens as the tiles of the fixture board open them, played with their buttons.</summary>
 public sealed class MinigameTests : IDisposable
 {
     readonly BoardScene scene = new();
@@ -25,7 +25,7 @@ public sealed class MinigameTests : IDisposable
     static void VideosReady() =>
         Tessary.Instance.UseSettings(new TessarySettings { AlwaysAvailable = true, RewardedVideoSeconds = 0.2f, AutoClose = true });
 
-    // Tile 3 of the first board is a chance tile, 7 a roadblock, 10 a treasure chest, 5 a slot machine.
+    // Tile 3 of the fixture board is a chance tile, 7 a roadblock, 10 a treasure chest, 5 a slot machine.
     ChanceCardUI OpenChance()
     {
         BoardScene.StoreBoard(tile: 2);
