@@ -26,8 +26,15 @@ public sealed class BoardMoveTests : IDisposable
         BoardScene.StoreBoard(tile: 4);
         scene.Open();
         int coins = GameData.GetCoinAmount();
+        int completedEvents = 0;
+        void Completed() => completedEvents++;
+        BoardManager.OnBoardCompleted += Completed;
+        try { scene.Roll(2); }
+        finally { BoardManager.OnBoardCompleted -= Completed; }
 
-        scene.Roll(2);
+        // The board-completed event follows every move, also one that did not finish the board.
+        Assert.Equal(1, completedEvents);
+        Assert.Equal(0, PlayerPrefs.GetInt(BoardManager.TotalBoardCountKey));
 
         // Tile 5 (the slot machine) is passed: greyed, nothing opens; tile 6 (a coin tile) pays 10 once.
         Assert.Equal(coins + CoinBoardTile.ValueOf(CoinBoardTile.CoinTileType.Normal, 0), GameData.GetCoinAmount());

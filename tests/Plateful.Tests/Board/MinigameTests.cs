@@ -154,6 +154,34 @@ public sealed class MinigameTests : IDisposable
     }
 
     [Fact]
+    public void Reels_from_different_starts_stop_at_different_times_on_the_same_prize()
+    {
+        BoardScene.StoreBoard(tile: 4);
+        scene.Open();
+        scene.Roll(1);
+        var ui = BoardScene.Open<SlotMachineUI>();
+        var reels = SlotMachineManager.instance!.reelParents;
+        for (int i = 0; i < reels.Length; i++)
+        {
+            reels[i].numberOfOffsets = i * 2;
+            reels[i].StripHeight = reels[i].childHeight * i * 2;
+        }
+        var stopped = new List<int>();
+        for (int i = 0; i < reels.Length; i++)
+        {
+            int reel = i;
+            reels[i].OnReelSpinComplete += () => stopped.Add(reel);
+        }
+
+        scene.Tap(ui.spinButton!);
+        scene.Run(6f);
+
+        // The reel that starts furthest along has the fewest steps left and stops first.
+        Assert.Equal(new[] { 2, 1, 0 }, stopped);
+        Assert.Single(reels.Select(r => r.ShownValue()).Distinct());
+    }
+
+    [Fact]
     public void The_slot_machine_never_draws_its_last_prize_and_draws_100_most()
     {
         BoardScene.StoreBoard(tile: 4);
