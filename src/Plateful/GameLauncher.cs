@@ -19,6 +19,7 @@ public static class GameLauncher
         .Option("--frames", "N", "run N frames, then quit cleanly")
         .Option("--data-dir", "DIR", "where preferences, saves and logs live (default: XDG data folder)")
         .Option("--seed", "N", "seed of the game's random source")
+        .Option("--assets", "DIR", "play the content of another assets folder (a copy being edited, a test fixture)")
         .Option("--screenshot", "FILE", "window only: save a PNG of the last frame")
         .Option("--scene", "NAME", $"start in a showcase scene instead of the game ({string.Join(", ", DemoScenes.Names)})")
         .Flag("--dev", "developer mode: editor-only paths (free rewards, debug buttons)")
@@ -41,6 +42,7 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
+        GameIdentity.Apply();
         var cl = Options();
         var error = cl.Parse(args);
         if (error is not null) return Usage(cl, error);
@@ -86,7 +88,7 @@ public static class GameLauncher
     /// <summary>Opens the game's window; reports the screenshots that could not be saved. Returns the exit code.</summary>
     internal static int RunWindow(CommandLine cl, int? frames, string? screenshot)
     {
-        var window = new WindowHost("Plateful") { PlacementFolder = Application.persistentDataPath, RequestedSize = RequestedWindowSize(cl) };
+        var window = new WindowHost(GameIdentity.Title) { PlacementFolder = Application.persistentDataPath, RequestedSize = RequestedWindowSize(cl) };
         window.Opened += () => AudioService.InitializeDevice();
         window.Closing += AudioService.Shutdown;
         window.Run(frames, screenshot);
@@ -108,12 +110,17 @@ public static class GameLauncher
         var scene = cl.Get("--scene");
         if (scene is not null && !DemoScenes.IsKnown(scene))
             throw new UsageException($"unknown scene '{scene}'; known scenes: {string.Join(", ", DemoScenes.Names)}");
-        if (cl.Has("--dump-prefs"))
+        if (cl.Has("--dump-prefs") || cl.Has("--analytics-dump"))
         {
-            PreferencesDump.Write(Console.Out, DataFolder.Resolve(cl.Get("--data-dir")));
+            // Read-only tools: data on standard output, every log line on standard error, nothing created.
+            Log.ConsoleIsStandardError = true;
+            var folder = DataFolder.Locate(cl.Get("--data-dir"));
+            if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out, folder);
+            PreferencesDump.Write(Console.Out, folder);
             return 0;
         }
         Application.isEditor = cl.Has("--dev");
+        if (cl.Get("--assets") is { } assets) Application.assetsPath = Path.GetFullPath(assets);
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
         RequestedWindowSize(cl);
         bool bot = BotRun.Wanted(cl);
@@ -124,7 +131,6 @@ public static class GameLauncher
             Console.Error.WriteLine($"plateful: no --data-dir given, so the bot plays on a scratch data folder ({scratch.Path}, removed afterwards); the player's progress is untouched");
         using (var storage = StorageSession.Open(scratch?.Path ?? cl.Get("--data-dir")))
         {
-            if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);
             Log.Info("Plateful starting");
             if (scene is null)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Plateful.Platform.Logging;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Hosting;
 
@@ -192,11 +193,13 @@ public sealed class WindowHost
 
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
-        var scratch = Path.Combine(Path.GetTempPath(), $"plateful-shot-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        // Written beside and renamed over, so a picture is never left half written; raylib picks the format by the extension.
+        var temp = Path.Combine(folder, $".{Path.GetFileNameWithoutExtension(full)}.tmp-{Environment.ProcessId}{Path.GetExtension(full)}");
         try
         {
-            if (!Raylib.ExportImage(image, scratch)) { Fail("the picture could not be encoded"); return; }
-            File.Move(scratch, full, overwrite: true);
+            if (SafeFile.KindOf(temp) != FileKind.Missing) File.Delete(temp);
+            if (!Raylib.ExportImage(image, temp)) { Fail("the picture could not be written"); return; }
+            File.Move(temp, full, overwrite: true);
             Log.Info($"Screenshot saved: {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -206,7 +209,7 @@ public sealed class WindowHost
         finally
         {
             Raylib.UnloadImage(image);
-            try { File.Delete(scratch); } catch (IOException) { }
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
 
         void Fail(string reason)
@@ -214,7 +217,6 @@ public sealed class WindowHost
             var line = $"could not save the screenshot to {path}: {reason}";
             ScreenshotErrors.Add(line);
             Log.Debug(line); // the caller reports it, once
-
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Sdk;
 
@@ -77,7 +78,7 @@ public static class RemoteConfig
                 Log.Debug($"Remote config: no file at {path}; every remote variable uses its default");
                 return;
             }
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
