@@ -34,6 +34,9 @@ public sealed class DiceRefillRewardedVideoButton : RewardedVideoOffer
 
     protected override void Update()
     {
+        // A video that finished loading since the offer appeared makes it tappable.
+        bool usable = !DiceManager.HasNoRewardedVideoRefillsLeft() && (Application.isEditor || BoardAds.IsRewardedVideoAvailable());
+        if (button != null && button.interactable != usable) UpdateRewardedVideoButtonStatus();
         if (!DiceManager.HasNoRewardedVideoRefillsLeft() || diceRefillCooldownTimer == null || DiceManager.instance == null) return;
         var left = DiceManager.instance.GetRewardedVideoCooldownTimeRemaining();
         diceRefillCooldownTimer.text = DiceUI.FormatCountdown((int)left.TotalHours, left.Minutes, left.Seconds);

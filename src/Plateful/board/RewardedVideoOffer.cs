@@ -50,6 +50,13 @@ public abstract class RewardedVideoOffer : Component
 
     protected override void OnDestroy() => Unsubscribe();
 
+    /// <summary>An offer that asks the SDK greys out while no video is ready, as a tap would do nothing.</summary>
+    protected override void Update()
+    {
+        if (button == null || !AsksSdkForAvailability) return;
+        button.interactable = Application.isEditor || BoardAds.IsRewardedVideoAvailable();
+    }
+
     public void OnRewardedVideoButtonClicked()
     {
         TapticController.instance?.LightTaptic();

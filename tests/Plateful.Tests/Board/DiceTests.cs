@@ -167,6 +167,20 @@ public sealed class DiceTests : IDisposable
     }
 
     [Fact]
+    public void The_refill_offer_becomes_tappable_once_a_video_has_loaded()
+    {
+        Tessary.Instance.UseSettings(new TessarySettings { LoadDelaySeconds = 2f, RewardedVideoSeconds = 0.2f, AutoClose = true });
+        BoardScene.StoreDice(0, BoardScene.Start + Period);
+        scene.Open();
+        var offer = scene.Screen.diceUI!.rewardedVideoButton!;
+        Assert.False(offer.button!.IsInteractable());
+
+        scene.Run(2.5f);
+
+        Assert.True(offer.button.IsInteractable());
+    }
+
+    [Fact]
     public void A_refill_video_closed_before_its_end_pays_nothing()
     {
         Tessary.Instance.UseSettings(new TessarySettings { AlwaysAvailable = true, RewardedVideoSeconds = 5f, AutoClose = false });
