@@ -289,8 +289,9 @@ public sealed class BoardAutoPlayer : Component
 
     bool VideoOffer(GameObject? offer, string note = "")
     {
-        if (offer == null || !offer.activeInHierarchy || offer.GetComponent<Button>() is not { } button || !Tappable(button)) return false;
+        if (offer == null || !offer.activeInHierarchy || offer.GetComponent<Button>() is not { } button) return false;
         if (!VideoReady()) return StillWaitingForVideo();
+        if (!Tappable(button)) return true;
         Tap(button.rectTransform);
         events += note;
         pauseFrames = 2;
