@@ -25,6 +25,7 @@ public static class GameLauncher
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
+        .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows (default claim)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
         .Flag("--help", "show this help");
 
@@ -80,6 +81,12 @@ public static class GameLauncher
         Application.isEditor = cl.Has("--dev");
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
         if (BotRun.Wanted(cl)) Log.ToConsole = false; // the bot's lines are the output
+        if (cl.Has("--analytics-dump"))
+        {
+            // The events are the output; log lines go to standard error.
+            Log.ToConsole = false;
+            Log.LineWritten += (level, message) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+        }
 
         using var storage = StorageSession.Open(cl.Get("--data-dir"));
         if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);

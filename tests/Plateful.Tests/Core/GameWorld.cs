@@ -6,6 +6,8 @@ using Plateful.Platform.Analytics;
 using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Serialization;
+using Plateful.Services;
 using Plateful.Platform.Storage;
 
 namespace Plateful.Tests.Core;
@@ -21,10 +23,17 @@ public sealed class GameWorld : IDisposable
     public List<(string id, float? value)> Analytics { get; } = new();
     public List<string> Errors { get; } = new();
 
+    /// <summary>This test's own data folder (deleted afterwards); it starts with the consent already given.</summary>
+    public string DataFolder { get; }
+
     public GameWorld(float frameTime = 1f / 60f)
     {
         DestroyEverything();
         Engine.Reset();
+        DataFolder = Path.Combine(Path.GetTempPath(), "plateful-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Application.persistentDataPath = DataFolder;
+        WriteConsent(new PlayerData(hasAccepted: true, personalisedAds: true, analyticsOn: true));
         PlayerPrefs.Use(Prefs);
         GameAnalytics.Reset();
         GameAnalytics.Initialize();
@@ -37,6 +46,10 @@ public sealed class GameWorld : IDisposable
         LevelManager.IsPlayingBonusLevel = false;
         Host = new HeadlessHost(frameTime: frameTime);
     }
+
+    /// <summary>Replaces the consent save file of this test's data folder.</summary>
+    public static void WriteConsent(PlayerData data) =>
+        BooleanRecordFile.Write(PersistentData.FilePath, PlayerData.Shape, data.ToValues(), PlayerData.LibraryName);
 
     void RecordAnalytics(string id, float? value) => Analytics.Add((id, value));
 
@@ -51,6 +64,8 @@ public sealed class GameWorld : IDisposable
         Log.LineWritten -= RecordLog;
         DestroyEverything();
         Engine.Reset();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
     }
 
     static void DestroyEverything()

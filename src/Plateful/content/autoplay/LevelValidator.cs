@@ -51,6 +51,8 @@ public sealed class LevelValidator : AutoplayPlan
     public void Start()
     {
         PlayerPrefs.Use(new MemoryPreferences());
+        // The bot's consent answers and any analytics stay out of the player's data folder too.
+        Application.persistentDataPath = Directory.CreateTempSubdirectory("plateful-validate-").FullName;
         LoadNext();
     }
 
