@@ -1,5 +1,6 @@
 using Plateful.Content;
 using Plateful.Content.Autoplay;
+using Plateful.Content.Screens;
 using Plateful.Content.Data;
 using Plateful.Content.Demo;
 using Plateful.Platform;
@@ -22,6 +23,7 @@ public static class GameLauncher
         .Option("--screenshot", "FILE", "window only: save a PNG of the last frame")
         .Option("--scene", "NAME", $"start in a showcase scene instead of the game ({string.Join(", ", DemoScenes.Names)})")
         .Flag("--dev", "developer mode: editor-only paths (free rewards, debug buttons)")
+        .Flag("--creative", "the creative console for recording footage (F1); every skin is owned while it runs")
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
@@ -79,6 +81,7 @@ public static class GameLauncher
             return 0;
         }
         Application.isEditor = cl.Has("--dev");
+        CreativeConsoleBuilder.Enabled = cl.Has("--creative");
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
         if (BotRun.Wanted(cl)) Log.ToConsole = false; // the bot's lines are the output
         if (cl.Has("--analytics-dump"))

@@ -152,6 +152,6 @@ public sealed class WindowHost
     static readonly KeyboardKey[] WatchedKeys =
     {
         KeyboardKey.Space, KeyboardKey.Escape, KeyboardKey.Enter, KeyboardKey.Left, KeyboardKey.Right,
-        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.R, KeyboardKey.M, KeyboardKey.Backspace,
+        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.R, KeyboardKey.M, KeyboardKey.Backspace, KeyboardKey.F1,
     };
 }

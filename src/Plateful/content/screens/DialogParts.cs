@@ -3,6 +3,7 @@ using Plateful.Platform;
 using Plateful.Platform.Localization;
 using Plateful.Platform.UI;
 using Plateful.Services;
+using Plateful.UI;
 using static Plateful.Content.Screens.UIParts;
 
 namespace Plateful.Content.Screens;
@@ -100,5 +101,23 @@ internal static class DialogParts
         button.targetGraphic = background;
         button.onClick.AddListener(slide.OnSwitchClicked);
         return slide;
+    }
+
+    /// <summary>An on/off switch (a track that turns green, with a knob at the end of its state).</summary>
+    public static Toggle OnOffSwitch(RectTransform parent, Vector2 anchor, Vector2 position, Action<bool> onChanged, float width = 190f, float height = 96f)
+    {
+        var track = Rect("Switch", parent, anchor, position, new Vector2(width, height));
+        var background = Image(track, SwitchOff, SpriteFactory.RoundedRect(48), Platform.UI.Image.Type.Sliced, raycast: true);
+        var on = Image(Stretched("On", track), SwitchOn, SpriteFactory.RoundedRect(48), Platform.UI.Image.Type.Sliced);
+        var knob = Centered("Knob", track, Vector2.Zero, new Vector2(height - 16f, height - 16f));
+        Image(knob, Color.white, SpriteFactory.Circle);
+        var toggle = track.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = background;
+        toggle.graphic = on;
+        toggle.onValueChanged.AddListener(onChanged);
+        var look = track.gameObject.AddComponent<SwitchKnob>();
+        look.toggle = toggle;
+        look.knob = knob;
+        return toggle;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Plateful.Platform;
 using Plateful.Platform.UI;
 using Plateful.Services;
-using Plateful.UI;
 using static Plateful.Content.Screens.DialogParts;
 using static Plateful.Content.Screens.UIParts;
 
@@ -40,23 +39,8 @@ public static class SettingsBuilder
         return new Built(settings, slot);
     }
 
-    static Toggle SwitchRow(RectTransform card, string term, float top, Action<bool> onChanged)
-    {
-        var row = Row(card, term, top);
-        var track = Rect("Switch", row, new Vector2(1f, 0.5f), new Vector2(-95f, 0f), new Vector2(190f, 96f));
-        var background = Image(track, SwitchOff, SpriteFactory.RoundedRect(48), Platform.UI.Image.Type.Sliced, raycast: true);
-        var on = Image(Stretched("On", track), SwitchOn, SpriteFactory.RoundedRect(48), Platform.UI.Image.Type.Sliced);
-        var knob = Centered("Knob", track, Vector2.Zero, new Vector2(80f, 80f));
-        Image(knob, Color.white, SpriteFactory.Circle);
-        var toggle = track.gameObject.AddComponent<Toggle>();
-        toggle.targetGraphic = background;
-        toggle.graphic = on;
-        toggle.onValueChanged.AddListener(onChanged);
-        var look = track.gameObject.AddComponent<SwitchKnob>();
-        look.toggle = toggle;
-        look.knob = knob;
-        return toggle;
-    }
+    static Toggle SwitchRow(RectTransform card, string term, float top, Action<bool> onChanged) =>
+        OnOffSwitch(Row(card, term, top), new Vector2(1f, 0.5f), new Vector2(-95f, 0f), onChanged);
 
     static void LanguageRow(RectTransform card, float top)
     {
