@@ -85,6 +85,7 @@ public static class ConsentBuilder
         var ads = SwitchRow<ToggleControllerPersonalisedAds>("Personalised Ads", card, 500f, null, out var adsLabel);
         ads.label = adsLabel;
         consent.togglePersonalisedAds = ads.gameObject;
+        Link("Privacy Policy Button", card, new Vector2(0f, 330f), "Privacy Policy", consent.ClickedPrivacyPolicy);
         consent.thirdWindowPlay = PillButton("Play Button", card, new Vector2(0f, 130f), 560f, "Play", primary: true, consent.ClickedPlayThirdWindow).gameObject;
         consent.thirdWindowSave = PillButton("Save Button", card, new Vector2(0f, 130f), 560f, "Save", primary: true, consent.ClickOnSave).gameObject;
         consent.thirdWindowSave.SetActive(false);
