@@ -20,6 +20,7 @@ public static class GameLauncher
         .Option("--frames", "N", "run N frames, then quit cleanly")
         .Option("--data-dir", "DIR", "where preferences, saves and logs live (default: XDG data folder)")
         .Option("--seed", "N", "seed of the game's random source")
+        .Option("--assets", "DIR", "play the content of another assets folder (a copy being edited, a test fixture)")
         .Option("--screenshot", "FILE", "window only: save a PNG of the last frame")
         .Option("--scene", "NAME", $"start in a showcase scene instead of the game ({string.Join(", ", DemoScenes.Names)})")
         .Flag("--dev", "developer mode: editor-only paths (free rewards, debug buttons)")
@@ -33,6 +34,7 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
+        GameIdentity.Apply();
         var cl = Options();
         var error = cl.Parse(args);
         if (error is not null) return Usage(cl, error);
@@ -75,24 +77,22 @@ public static class GameLauncher
         var scene = cl.Get("--scene");
         if (scene is not null && !DemoScenes.IsKnown(scene))
             throw new UsageException($"unknown scene '{scene}'; known scenes: {string.Join(", ", DemoScenes.Names)}");
-        if (cl.Has("--dump-prefs"))
+        if (cl.Has("--dump-prefs") || cl.Has("--analytics-dump"))
         {
-            PreferencesDump.Write(Console.Out, DataFolder.Resolve(cl.Get("--data-dir")));
+            // Read-only tools: data on standard output, every log line on standard error, nothing created.
+            Log.ConsoleIsStandardError = true;
+            var folder = DataFolder.Locate(cl.Get("--data-dir"));
+            if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out, folder);
+            PreferencesDump.Write(Console.Out, folder);
             return 0;
         }
         Application.isEditor = cl.Has("--dev");
         CreativeConsoleBuilder.Enabled = cl.Has("--creative");
+        if (cl.Get("--assets") is { } assets) Application.assetsPath = Path.GetFullPath(assets);
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
         if (BotRun.Wanted(cl)) Log.ToConsole = false; // the bot's lines are the output
-        if (cl.Has("--analytics-dump"))
-        {
-            // The events are the output; log lines go to standard error.
-            Log.ToConsole = false;
-            Log.LineWritten += (level, message) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
-        }
 
         using var storage = StorageSession.Open(cl.Get("--data-dir"));
-        if (cl.Has("--analytics-dump")) return AnalyticsDump.Run(Console.Out);
         Log.Info("Plateful starting");
         if (scene is null)
         {
@@ -107,7 +107,7 @@ public static class GameLauncher
             if (scene is not null) Console.WriteLine(DemoScenes.Report());
             return 0;
         }
-        var window = new WindowHost("Plateful");
+        var window = new WindowHost(GameIdentity.Title);
         window.Opened += () => AudioService.InitializeDevice();
         window.Closing += AudioService.Shutdown;
         window.Run(frames, cl.Get("--screenshot"));

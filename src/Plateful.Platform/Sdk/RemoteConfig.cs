@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Sdk;
 
@@ -73,7 +74,7 @@ public static class RemoteConfig
         try
         {
             if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

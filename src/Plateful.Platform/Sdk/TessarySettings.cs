@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Sdk;
 
@@ -59,7 +60,7 @@ public sealed record TessarySettings
                 Log.Warning($"Tessary: no settings file at {path}; using the default fill model");
                 return Defaults;
             }
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

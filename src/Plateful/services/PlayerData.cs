@@ -8,8 +8,8 @@ public readonly record struct PlayerData(bool hasAccepted, bool personalisedAds,
     /// <summary>The record's class name and its Boolean members, in the order they are written.</summary>
     public static readonly BooleanRecordShape Shape = new("PlayerData", "hasAccepted", "personalisedAds", "analyticsOn");
 
-    /// <summary>The library named inside the record: this program's own assembly (its name and version are build settings).</summary>
-    public static string LibraryName => typeof(PlayerData).Assembly.FullName ?? BooleanRecordFile.DefaultLibraryName;
+    /// <summary>The library named inside the record: this program's own (a build setting of the game).</summary>
+    public static string LibraryName => GameIdentity.RecordLibraryName;
 
     public bool[] ToValues() => new[] { hasAccepted, personalisedAds, analyticsOn };
 

@@ -80,7 +80,7 @@ public class BooleanRecordFileTests : IDisposable
 
         Assert.Equal(SerializationRecordType.ClassWithMembersAndTypes, record.RecordType);
         Assert.Equal("PlayerData", record.TypeName.FullName);
-        Assert.Equal(BooleanRecordFile.DefaultLibraryName, record.TypeName.AssemblyName!.FullName);
+        Assert.Equal(TestIdentity.Names.RecordLibraryName, record.TypeName.AssemblyName!.FullName);
         Assert.Equal(["hasAccepted", "personalisedAds", "analyticsOn"], record.MemberNames);
         Assert.Equal(hasAccepted, record.GetBoolean("hasAccepted"));
         Assert.Equal(personalisedAds, record.GetBoolean("personalisedAds"));

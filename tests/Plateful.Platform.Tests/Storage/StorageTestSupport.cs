@@ -36,6 +36,7 @@ sealed class LogCapture : IDisposable
     }
 
     public IReadOnlyList<string> Errors => lines.Where(l => l.level == LogLevel.Error).Select(l => l.message).ToList();
+    public IReadOnlyList<string> Infos => lines.Where(l => l.level == LogLevel.Info).Select(l => l.message).ToList();
     public IReadOnlyList<string> Warnings => lines.Where(l => l.level == LogLevel.Warning).Select(l => l.message).ToList();
 
     void OnLine(LogLevel level, string message)

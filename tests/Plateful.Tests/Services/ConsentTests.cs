@@ -95,7 +95,7 @@ public sealed class ConsentTests : IDisposable
         using var file = File.OpenRead(PersistentData.FilePath);
         var record = (ClassRecord)NrbfDecoder.Decode(file);
         Assert.Equal("PlayerData", record.TypeName.FullName);
-        Assert.Equal(typeof(PersistentData).Assembly.FullName, record.TypeName.AssemblyName!.FullName);
+        Assert.Equal(GameIdentity.RecordLibraryName, record.TypeName.AssemblyName!.FullName);
         Assert.Equal(new[] { "hasAccepted", "personalisedAds", "analyticsOn" }, record.MemberNames);
         Assert.Equal(new object[] { false, true, false }, record.MemberNames.Select(record.GetRawValue));
     }

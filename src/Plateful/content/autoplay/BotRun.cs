@@ -44,7 +44,7 @@ public static class BotRun
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
             else
             {
-                var window = new WindowHost("Plateful");
+                var window = new WindowHost(GameIdentity.Title);
                 window.Opened += () => AudioService.InitializeDevice();
                 window.Closing += AudioService.Shutdown;
                 // The bot takes the picture mid-pour itself; the window is not asked for one at the end.

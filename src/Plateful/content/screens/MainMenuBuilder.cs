@@ -13,7 +13,7 @@ namespace Plateful.Content.Screens;
 /// </summary>
 public static class MainMenuBuilder
 {
-    public const string Title = "Plateful";
+    public const string Title = GameIdentity.Title;
     const float RoundButtonSize = 150f;
 
     public static MainMenuUI Build(Transform canvasRoot)
@@ -43,7 +43,7 @@ public static class MainMenuBuilder
         menu.customizeButton = customise;
         menu.customizeButtonAlertImage = AlertBadge(customise.rectTransform);
 
-        var board = RoundButton("Board Game Button", root, new Vector2(1f, 0f), new Vector2(-130f, 330f), SpriteFactory.Die(5), Color.white, menu.OnBoardButtonClicked);
+        var board = RoundButton("Board Game Button", root, new Vector2(1f, 0f), new Vector2(-130f, 330f), GameIcons.Die(5), Color.white, menu.OnBoardButtonClicked);
         menu.boardGameButton = board;
         menu.boardGameButtonAlertImage = AlertBadge(board.rectTransform);
         board.gameObject.SetActive(false);
