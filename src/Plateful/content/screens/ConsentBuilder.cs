@@ -44,7 +44,13 @@ public static class ConsentBuilder
             var settings = Rect("Privacy Choices Button", settingsButtonParent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, ButtonHeight));
             var button = Button(settings, Secondary, SpriteFactory.ButtonShape(), Platform.UI.Image.Type.Sliced, consent.ClickOnSettings);
             button.pressedScale = 0.95f;
-            Localized(Stretched("Label", settings), "Privacy Choices", 50f, Ink, Color.clear);
+            var label = Stretched("Label", settings);
+            label.offsetMin = new Vector2(24f, 0f);
+            label.offsetMax = new Vector2(-24f, 0f);
+            var text = Localized(label, "Privacy Choices", 50f, Ink, Color.clear);
+            text.resizeTextForBestFit = true;
+            text.resizeTextMinSize = 30f;
+            text.resizeTextMaxSize = 50f;
             consent.settings = settings.gameObject;
             settings.gameObject.SetActive(false);
         }
