@@ -80,7 +80,7 @@ public sealed class Consent : Component
 
     /// <summary>
     /// Applies the stored choices: the attribution service may share data only once the player has opted in
-    /// (age confirmed now or accepted before) and allows personalised ads; analytics starts when allowed.
+    /// (age confirmed now or accepted before) and allows personalised ads; analytics runs exactly while allowed.
     /// </summary>
     public void CheckAnalytics()
     {
@@ -89,6 +89,7 @@ public sealed class Consent : Component
         bool optedIn = d.consentOn || d.hasAccepted;
         AttributionService.LimitDataSharing(!(optedIn && d.personalisedAds));
         if (d.analyticsOn) GameAnalytics.Initialize();
+        else GameAnalytics.Stop();
     }
 
     // ---- first window ----
@@ -162,6 +163,8 @@ public sealed class Consent : Component
         d.SavePersonalisedChoice();
         GameAnalytics.NewDesignEvent(d.personalisedAds ? ChosePersonalisedEvent : ChoseNonPersonalisedEvent);
         d.SaveAnalyticsChoice();
+        // A changed mind counts at once: analytics stops (or starts) and the attribution switch follows.
+        CheckAnalytics();
     }
 
     // ---- fourth window ----

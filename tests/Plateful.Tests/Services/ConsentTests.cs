@@ -228,6 +228,27 @@ public sealed class ConsentTests : IDisposable
         Assert.False(Consent.IsBlocking);
     }
 
+    [Fact]
+    public void Switching_analytics_off_in_the_settings_stops_recording_at_once()
+    {
+        LoadAndSettle();
+        UIManager().ShowSettingsUI();
+        scene.Run(0.1f);
+        scene.Tap((RectTransform)Consent.settings!.transform);
+        scene.Run(0.1f);
+        Slide(Consent.toggleAnalytics);
+        Slide(Consent.togglePersonalisedAds);
+        Tap(Consent.thirdWindow!, "Save Button");
+        scene.World.Analytics.Clear();
+
+        GameAnalytics.NewDesignEvent("Progression:Levels:1:Started", 3f);
+
+        Assert.Equal(new PlayerData(true, false, false), Stored());
+        Assert.False(GameAnalytics.IsInitialized);
+        Assert.Empty(scene.World.Analytics);
+        Assert.True(AttributionService.IsDataSharingLimited);
+    }
+
     static Plateful.UI.UIManager UIManager() => Plateful.UI.UIManager.instance!;
 
     public static TheoryData<string, byte[]> UnreadableFiles()
