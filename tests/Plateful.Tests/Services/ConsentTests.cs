@@ -249,6 +249,21 @@ public sealed class ConsentTests : IDisposable
         Assert.True(AttributionService.IsDataSharingLimited);
     }
 
+    [Fact]
+    public void Returning_from_a_pause_applies_the_stored_choices_again()
+    {
+        LoadAndSettle();
+        GameAnalytics.Reset();
+        AttributionService.LimitDataSharing(true);
+
+        Engine.Pause(true);
+        Assert.False(GameAnalytics.IsInitialized);
+        Engine.Pause(false);
+
+        Assert.True(GameAnalytics.IsInitialized);
+        Assert.False(AttributionService.IsDataSharingLimited);
+    }
+
     static Plateful.UI.UIManager UIManager() => Plateful.UI.UIManager.instance!;
 
     public static TheoryData<string, byte[]> UnreadableFiles()
