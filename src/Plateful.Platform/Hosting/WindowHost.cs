@@ -2,6 +2,7 @@ using System.Numerics;
 using Plateful.Platform.Logging;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Hosting;
 
@@ -112,7 +113,21 @@ public sealed class WindowHost
         Raylib.ImageFlipVertical(ref image);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (Raylib.ExportImage(image, full)) Log.Info($"Screenshot saved: {full}");
+        // Written beside and renamed over, so a picture is never left half written; raylib picks the format by the extension.
+        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileNameWithoutExtension(full)}.tmp-{Environment.ProcessId}{Path.GetExtension(full)}");
+        bool saved = false;
+        try
+        {
+            if (SafeFile.KindOf(temp) != FileKind.Missing) File.Delete(temp);
+            saved = Raylib.ExportImage(image, temp);
+            if (saved) File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+        if (saved) Log.Info($"Screenshot saved: {full}");
         else Log.Error($"Could not save the screenshot to {full}");
         Raylib.UnloadImage(image);
     }

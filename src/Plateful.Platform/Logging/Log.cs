@@ -73,8 +73,14 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception exception, string? context = null) =>
+    /// <summary>An exception was logged (after its line was written); bots give up the level they play.</summary>
+    public static event Action<Exception>? ExceptionWritten;
+
+    public static void Exception(Exception exception, string? context = null)
+    {
         Write(LogLevel.Error, context is null ? $"Exception: {exception}" : $"{context}: {exception}");
+        ExceptionWritten?.Invoke(exception);
+    }
 
     public static void Write(LogLevel level, string message)
     {

@@ -21,7 +21,10 @@ public sealed class GameWorld : IDisposable
     public HeadlessHost Host { get; }
     public RecordingPreferences Prefs { get; } = new();
     public List<(string id, float? value)> Analytics { get; } = new();
-    public List<string> Errors { get; } = new();
+    readonly LogCapture log;
+
+    /// <summary>The error lines of the log so far.</summary>
+    public IReadOnlyList<string> Errors => log.Errors;
 
     /// <summary>This test's own data folder (deleted afterwards); it starts with the consent already given.</summary>
     public string DataFolder { get; }
@@ -38,8 +41,7 @@ public sealed class GameWorld : IDisposable
         GameAnalytics.Reset();
         GameAnalytics.Initialize();
         GameAnalytics.Recorded += RecordAnalytics;
-        Log.ToConsole = false;
-        Log.LineWritten += RecordLog;
+        log = new LogCapture();
         AudioService.Muted = false;
         GameRandom.SetSeed(7);
         ParticleFillLevel.LimitFillCapacity = true;
@@ -53,15 +55,10 @@ public sealed class GameWorld : IDisposable
 
     void RecordAnalytics(string id, float? value) => Analytics.Add((id, value));
 
-    void RecordLog(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Error) Errors.Add(message);
-    }
-
     public void Dispose()
     {
         GameAnalytics.Recorded -= RecordAnalytics;
-        Log.LineWritten -= RecordLog;
+        log.Dispose();
         DestroyEverything();
         Engine.Reset();
         try { Directory.Delete(DataFolder, recursive: true); }

@@ -29,9 +29,9 @@ public static class BotRun
             if (cl.Has("--validate-levels"))
             {
                 var validator = new LevelValidator(content, Console.Out);
-                AutoplayRun.Attach(validator);
+                var bot = AutoplayRun.Attach(validator);
                 validator.Start();
-                new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
+                RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, bot);
                 return Finish(validator);
             }
 
@@ -67,11 +67,32 @@ public static class BotRun
         var other => throw new UsageException($"option '--choose' takes claim, video or decline, not '{other}'"),
     };
 
+    /// <summary>
+    /// Runs the frames; an exception that leaves the frame loop fails the level being played, and the bot goes
+    /// on with the next one.
+    /// </summary>
+    static void RunThroughCrashes(HeadlessHost host, int? frames, AutoPlayer bot)
+    {
+        int run = 0;
+        while (true)
+        {
+            try
+            {
+                run += host.Run(frames is null ? null : frames - run);
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "The level crashed the game");
+                if (bot.Plan is { Finished: true }) return;
+            }
+        }
+    }
+
     static int Finish(AutoplayPlan plan)
     {
         if (plan.Succeeded) return 0;
-        if (plan.Results.Count == 0 || plan.Results[^1].Completed)
-            Console.Out.WriteLine("autoplay: the run ended before the bot was done");
+        if (!plan.Finished) Console.Out.WriteLine("autoplay: the run ended before the bot was done");
         return 1;
     }
 

@@ -56,10 +56,10 @@ public sealed class LevelValidator : AutoplayPlan
         LoadNext();
     }
 
-    public override bool LevelDone(LevelResult result)
+    protected override bool LevelDone(LevelResult result)
     {
         var level = levels[next];
-        var checkedResult = result with { Id = level.Level.Id };
+        var checkedResult = result with { Id = level.Level.Id, Group = level.GroupIndex, Index = level.IsBonusLevel ? -1 : level.LevelIndex };
         int reachable = ReachableStars(level.Level.EffectiveTarget);
         if (checkedResult.Completed && checkedResult.Stars < 3)
             checkedResult = checkedResult with
