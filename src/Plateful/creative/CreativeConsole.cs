@@ -19,8 +19,8 @@ public sealed class CreativeConsole : Component
 {
     public const string TableTag = "TableGFX", CutleryTag = "Cutlery", DecorationsTag = "Decorations";
 
-    /// <summary>The raylib key code of F1, which opens and closes the panel.</summary>
-    public const int ToggleKey = 290;
+    /// <summary>The key that opens and closes the panel.</summary>
+    public const KeyCode ToggleKey = KeyCode.F1;
 
     static CreativeConsole? live;
 

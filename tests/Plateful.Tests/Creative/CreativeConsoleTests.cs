@@ -147,10 +147,7 @@ public sealed class CreativeConsoleTests : IDisposable
         Load();
         Assert.True(Console.IsOpen);
 
-        Input.SetKey(CreativeConsole.ToggleKey, true);
-        session.Step();
-        Input.SetKey(CreativeConsole.ToggleKey, false);
-        session.Step();
+        session.Host.PressKey(CreativeConsole.ToggleKey);
         Assert.False(Console.IsOpen);
 
         Tap(Console.transform.Find("Console Button")!.GetComponent<Button>()!);

@@ -85,6 +85,24 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_answer_the_consent_window_not_the_menu_under_it()
+    {
+        FreshInstall();
+        LoadAndSettle();
+
+        scene.World.Host.PressKey(KeyCode.Enter);
+        scene.Run(0.1f);
+        Assert.True(scene.Screens.MainMenu.gameObject.activeSelf);
+        Assert.True(Consent.firstWindow!.activeSelf);
+
+        Slide(Consent.toggleAge);
+        scene.World.Host.PressKey(KeyCode.Enter);
+        scene.Run(0.1f);
+        Assert.False(Consent.IsBlocking);
+        Assert.Equal(new PlayerData(true, true, true), Stored());
+    }
+
+    [Fact]
     public void The_file_is_one_PlayerData_record_of_three_Booleans_in_order_naming_the_games_library()
     {
         FreshInstall();

@@ -68,6 +68,21 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Esc_closes_the_settings_and_then_the_rating_prompt_as_No_thanks()
+    {
+        OpenFromTheMenu();
+        scene.World.Host.PressKey(KeyCode.Escape);
+        scene.Run(0.1f);
+        Assert.False(Settings.gameObject.activeSelf);
+
+        GameData.AskForRating();
+        scene.World.Host.PressKey(KeyCode.Escape);
+        scene.Run(0.1f);
+        Assert.False(AndroidRatingUI.instance!.IsShown);
+        Assert.Empty(opened);
+    }
+
+    [Fact]
     public void The_switches_store_and_apply_sound_and_vibration_at_once()
     {
         OpenFromTheMenu();

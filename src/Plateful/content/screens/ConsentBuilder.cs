@@ -70,6 +70,8 @@ public static class ConsentBuilder
         age.enabledPlayColor = Primary;
         age.disabledPlayColor = Disabled;
         PillButton("More Info Button", card, new Vector2(0f, 100f), 560f, "More Info", primary: false, consent.ClickedMoreInfoFirstWindow);
+        // The windows take the keys too, so that Enter cannot start play under them.
+        ScreenKeys.Add(card.parent!.gameObject, back: null, main: play);
         return card.parent!.gameObject;
     }
 
@@ -77,8 +79,9 @@ public static class ConsentBuilder
     {
         var card = Window("Second Window", root, WindowSize, "About Your Data");
         Body(card, "Consent More Body", 190f, 520f);
-        PillButton("More Info Button", card, new Vector2(0f, 250f), 560f, "Choose", primary: true, consent.ClickedMoreInfoSecondWindow);
-        PillButton("Back Button", card, new Vector2(0f, 100f), 560f, "Back", primary: false, consent.ClickedBackSecondWindow);
+        var choose = PillButton("More Info Button", card, new Vector2(0f, 250f), 560f, "Choose", primary: true, consent.ClickedMoreInfoSecondWindow);
+        var back = PillButton("Back Button", card, new Vector2(0f, 100f), 560f, "Back", primary: false, consent.ClickedBackSecondWindow);
+        ScreenKeys.Add(card.parent!.gameObject, back, choose);
         return card.parent!.gameObject;
     }
 
@@ -92,9 +95,12 @@ public static class ConsentBuilder
         ads.label = adsLabel;
         consent.togglePersonalisedAds = ads.gameObject;
         Link("Privacy Policy Button", card, new Vector2(0f, 330f), "Privacy Policy", consent.ClickedPrivacyPolicy);
-        consent.thirdWindowPlay = PillButton("Play Button", card, new Vector2(0f, 130f), 560f, "Play", primary: true, consent.ClickedPlayThirdWindow).gameObject;
-        consent.thirdWindowSave = PillButton("Save Button", card, new Vector2(0f, 130f), 560f, "Save", primary: true, consent.ClickOnSave).gameObject;
+        var play = PillButton("Play Button", card, new Vector2(0f, 130f), 560f, "Play", primary: true, consent.ClickedPlayThirdWindow);
+        var save = PillButton("Save Button", card, new Vector2(0f, 130f), 560f, "Save", primary: true, consent.ClickOnSave);
+        consent.thirdWindowPlay = play.gameObject;
+        consent.thirdWindowSave = save.gameObject;
         consent.thirdWindowSave.SetActive(false);
+        ScreenKeys.Add(card.parent!.gameObject, back: null, main: null).onConfirm = () => { if (!play.Press()) save.Press(); };
         return card.parent!.gameObject;
     }
 
@@ -102,8 +108,9 @@ public static class ConsentBuilder
     {
         var card = Window("Fourth Window", root, new Vector2(WindowSize.X, 900f), "Are You Sure");
         Body(card, "Consent Analytics Off", 190f, 330f);
-        PillButton("I Understand Button", card, new Vector2(0f, 250f), 560f, "I Understand", primary: true, consent.ClickIUnderstand);
-        PillButton("Fix Settings Button", card, new Vector2(0f, 100f), 560f, "Fix Settings", primary: false, consent.FixSettings);
+        var understand = PillButton("I Understand Button", card, new Vector2(0f, 250f), 560f, "I Understand", primary: true, consent.ClickIUnderstand);
+        var fix = PillButton("Fix Settings Button", card, new Vector2(0f, 100f), 560f, "Fix Settings", primary: false, consent.FixSettings);
+        ScreenKeys.Add(card.parent!.gameObject, fix, understand);
         return card.parent!.gameObject;
     }
 }

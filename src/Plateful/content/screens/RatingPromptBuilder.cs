@@ -30,6 +30,7 @@ public static class RatingPromptBuilder
         Body(card, "Rate Us Body", 340f, 200f, 46f);
         var rate = PillButton("Rate Us Button", card, new Vector2(0f, 250f), 560f, "Rate Us", primary: true, () => { });
         var noThanks = PillButton("No Thanks Button", card, new Vector2(0f, 100f), 560f, "No Thanks", primary: false, () => { });
+        ScreenKeys.Add(popup.gameObject, back: noThanks, main: rate);
 
         // The prompt hooks its own buttons when it wakes, so it is added last.
         var prompt = root.gameObject.AddComponent<AndroidRatingUI>();
