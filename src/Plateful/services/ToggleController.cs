@@ -18,6 +18,9 @@ public sealed class ToggleController : SlideSwitch
     public Image? playButtonImage;
     public Color enabledPlayColor = new(0.3f, 0.78f, 0.4f, 1f);
     public Color disabledPlayColor = new(0.7f, 0.68f, 0.66f, 1f);
+    public Text? playLabel;
+    public Color enabledLabelOutline = new(0.12f, 0.42f, 0.19f, 1f);
+    public Color disabledLabelOutline = new(0.45f, 0.42f, 0.4f, 1f);
 
     protected override float FlipAt => 0.99f;
 
@@ -42,5 +45,6 @@ public sealed class ToggleController : SlideSwitch
     {
         if (playButton != null) playButton.interactable = on;
         if (playButtonImage != null) playButtonImage.color = on ? enabledPlayColor : disabledPlayColor;
+        if (playLabel != null) playLabel.outlineColor = on ? enabledLabelOutline : disabledLabelOutline;
     }
 }

@@ -69,6 +69,8 @@ public static class ConsentBuilder
         age.playButtonImage = play.targetGraphic as Image;
         age.enabledPlayColor = Primary;
         age.disabledPlayColor = Disabled;
+        age.playLabel = play.GetComponentInChildren<Text>();
+        age.enabledLabelOutline = PrimaryOutline;
         PillButton("More Info Button", card, new Vector2(0f, 100f), 560f, "More Info", primary: false, consent.ClickedMoreInfoFirstWindow);
         // The windows take the keys too, so that Enter cannot start play under them.
         ScreenKeys.Add(card.parent!.gameObject, back: null, main: play);
