@@ -80,7 +80,8 @@ public sealed class Consent : Component
 
     /// <summary>
     /// Applies the stored choices: the attribution service may share data only once the player has opted in
-    /// (age confirmed now or accepted before) and allows personalised ads; analytics runs exactly while allowed.
+    /// (age confirmed now or accepted before) and allows personalised ads; analytics runs exactly while allowed
+    /// by a player who has opted in (a choice stored before the age is confirmed does not start it).
     /// </summary>
     public void CheckAnalytics()
     {
@@ -88,7 +89,7 @@ public sealed class Consent : Component
         if (d == null) return;
         bool optedIn = d.consentOn || d.hasAccepted;
         AttributionService.LimitDataSharing(!(optedIn && d.personalisedAds));
-        if (d.analyticsOn) GameAnalytics.Initialize();
+        if (optedIn && d.analyticsOn) GameAnalytics.Initialize();
         else GameAnalytics.Stop();
     }
 

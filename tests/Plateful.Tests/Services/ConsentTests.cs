@@ -204,6 +204,29 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void Allowing_analytics_without_the_age_switch_stores_the_choices_and_returns_to_the_welcome_window()
+    {
+        FreshInstall();
+        LoadAndSettle();
+        Tap(Consent.firstWindow!, "More Info Button");
+        Tap(Consent.secondWindow!, "More Info Button");
+        Slide(Consent.toggleAnalytics);
+        Tap(Consent.thirdWindow!, "Play Button");
+
+        Assert.True(Consent.firstWindow!.activeSelf);
+        Assert.False(Consent.thirdWindow!.activeSelf);
+        Assert.True(Consent.IsBlocking);
+        Assert.Equal(new PlayerData(false, false, true), Stored());
+        Assert.False(FirstPlay.interactable);
+
+        // The next start does not record anything until the age is confirmed.
+        scene.Load();
+        scene.Run(0.3f);
+        Assert.True(Consent.firstWindow!.activeSelf);
+        Assert.False(GameAnalytics.IsInitialized);
+    }
+
+    [Fact]
     public void Without_the_age_switch_I_understand_returns_to_the_welcome_window()
     {
         FreshInstall();
