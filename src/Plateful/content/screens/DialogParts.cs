@@ -62,7 +62,10 @@ internal static class DialogParts
         var rt = Rect(name, card, new Vector2(0.5f, 0f), position, new Vector2(width, ButtonHeight));
         var button = Button(rt, primary ? Primary : Secondary, SpriteFactory.ButtonShape(), Platform.UI.Image.Type.Sliced, onClick);
         button.pressedScale = 0.95f;
-        var text = Localized(Stretched("Label", rt), term, 56f, primary ? Color.white : Ink, primary ? PrimaryOutline : Color.clear, primary ? 5f : 0f);
+        var labelRect = Stretched("Label", rt);
+        labelRect.offsetMin = new Vector2(28f, 0f);
+        labelRect.offsetMax = new Vector2(-28f, 0f);
+        var text = Localized(labelRect, term, 56f, primary ? Color.white : Ink, primary ? PrimaryOutline : Color.clear, primary ? 5f : 0f);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 30f;
         text.resizeTextMaxSize = 56f;

@@ -31,7 +31,7 @@ public static class SettingsBuilder
         LanguageRow(card, 520f);
 
         var slot = Rect("Privacy Choices Slot", card, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(560f, ButtonHeight));
-        var gdpr = PillButton("GDPR Button", card, new Vector2(0f, 400f), 560f, "Privacy Settings", primary: false, settings.ShowGDPR);
+        var gdpr = PillButton("GDPR Button", card, new Vector2(0f, 400f), 560f, "Publisher Consent", primary: false, settings.ShowGDPR);
         settings.GDPRButton = gdpr.gameObject;
         var exit = PillButton("Exit Button", card, new Vector2(0f, 150f), 560f, "Exit", primary: true, settings.OnExitButtonClicked);
         ScreenKeys.Add(root.gameObject, back: exit, main: exit);
