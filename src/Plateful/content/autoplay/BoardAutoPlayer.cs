@@ -22,6 +22,9 @@ public sealed class BoardAutoPlayer : Component
     /// <summary>Game seconds one roll (with its minigame) may take before the bot gives up.</summary>
     public const float RollBudgetSeconds = 120f;
 
+    /// <summary>Game seconds the bot may take to reach the board from the loading screen.</summary>
+    public const float OpenBudgetSeconds = 60f;
+
     /// <summary>Clock steps the bot waits for a die before it gives up.</summary>
     public const int MaxWaitSteps = 10_000;
 
@@ -67,9 +70,22 @@ public sealed class BoardAutoPlayer : Component
         endedTile = tile;
     }
 
+    ConsentPasser? consent;
+    bool consentDown;
+    Vector2 consentAt;
+
     protected override void Update()
     {
         if (phase == Phase.Done) return;
+        // The consent windows come first, answered by their own buttons as the policy says.
+        consent ??= new ConsentPasser(Choice);
+        if (consent.Act(Time.time, ref consentDown, ref consentAt))
+        {
+            Input.ScriptedPointer = (consentDown, consentAt);
+            pressed = false;
+            phaseStart = Time.time;
+            return;
+        }
         if (pressed)
         {
             // The second frame of a tap: the finger comes up where it went down.
@@ -84,6 +100,13 @@ public sealed class BoardAutoPlayer : Component
             // An interstitial is closed as soon as it may be; a rewarded video is watched to its end first.
             var sdk = Tessary.Instance;
             if (overlay != TessaryOverlay.RewardedVideo || sdk.OverlaySeconds > sdk.Settings.RewardedVideoSeconds + 0.5f) sdk.ClickClose();
+            return;
+        }
+        if (phase is Phase.OpenBoard or Phase.WaitForBoard && Time.time - phaseStart > OpenBudgetSeconds)
+        {
+            var menu = UIManager.instance?.mainMenuUI;
+            Fail($"the board did not open within {OpenBudgetSeconds:0} game seconds (main menu shown: {menu != null && menu.isActiveAndEnabled}, "
+                + $"board button shown: {menu?.boardGameButton?.gameObject.activeInHierarchy}, board open: {BoardManager.instance != null})");
             return;
         }
         if (phase is not (Phase.OpenBoard or Phase.WaitForBoard) && Time.time - phaseStart > RollBudgetSeconds)

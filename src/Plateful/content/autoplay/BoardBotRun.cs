@@ -16,25 +16,13 @@ public static class BoardBotRun
 
     public static bool Wanted(CommandLine cl) => cl.Has("--board-autoplay");
 
-    public static OfferChoice ParseChoice(CommandLine cl)
-    {
-        var text = cl.Get("--choose") ?? "claim";
-        return text switch
-        {
-            "claim" => OfferChoice.Claim,
-            "video" => OfferChoice.Video,
-            "decline" => OfferChoice.Decline,
-            _ => throw new UsageException($"option '--choose' is claim, video or decline (not '{text}')"),
-        };
-    }
-
     public static int Run(CommandLine cl)
     {
         int rolls = cl.GetInt("--board-autoplay", 0);
         if (rolls < 1) throw new UsageException("option '--board-autoplay' needs a number of rolls of 1 or more");
         int step = cl.Has("--clock-step") ? cl.GetInt("--clock-step", -1) : DefaultClockStepMinutes;
         if (step < 0) throw new UsageException("option '--clock-step' needs a number of minutes of 0 or more");
-        var choice = ParseChoice(cl);
+        var choice = BotRun.Choice(cl);
         if (!GameManager.HasUnlockedBoard())
         {
             Console.Error.WriteLine("plateful: the board game is still locked in this data folder (it unlocks once more than "

@@ -1,4 +1,4 @@
 namespace Plateful.Content.Autoplay;
 
-/// <summary>How the bot answers an offer: take what is free, watch the video, or turn it down.</summary>
+/// <summary>What the bot answers to an offer: claim it, watch the video for more, or decline.</summary>
 public enum OfferChoice { Claim, Video, Decline }
