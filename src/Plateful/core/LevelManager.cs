@@ -28,7 +28,7 @@ public sealed class LevelManager : Component
     public static LevelManager? instance => live != null ? live : null;
 
     /// <summary>The level of this scene is a bonus level.</summary>
-    // Static because the screens and services read it as a static of the level manager, also between scenes.
+    // Kept static: the screens read it as the level manager's own flag without holding a manager.
     public static bool IsPlayingBonusLevel;
 
     /// <summary>Test mode: play the level already placed in the scene; nothing is stored.</summary>
