@@ -28,6 +28,7 @@ internal sealed class LogCapture : IDisposable
     public IReadOnlyList<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text).ToList();
 
     public IReadOnlyList<string> Errors => At(LogLevel.Error);
+    public IReadOnlyList<string> Infos => At(LogLevel.Info);
     public IReadOnlyList<string> Warnings => At(LogLevel.Warning);
 
     public int Count(Func<string, bool> match) => Lines.Count(l => match(l.Text));

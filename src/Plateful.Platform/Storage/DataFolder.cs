@@ -14,6 +14,19 @@ public static class DataFolder
     public static string Resolve(string? overrideDir) =>
         Prepare(overrideDir ?? DefaultPath(Environment.GetEnvironmentVariable, CurrentHostSystem()));
 
+    /// <summary>The data folder's full path, as <see cref="Resolve"/> finds it, but nothing is created or checked (for read-only tools).</summary>
+    public static string Locate(string? overrideDir)
+    {
+        var path = overrideDir ?? DefaultPath(Environment.GetEnvironmentVariable, CurrentHostSystem());
+        if (string.IsNullOrWhiteSpace(path))
+            throw new DataFolderException(path, "The data folder path is empty. Give --data-dir a folder.");
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException(path, $"The data folder path '{path}' is not a valid path: {e.Message}", e);
+        }
+    }
+
     internal enum HostSystem { Linux, Windows, MacOS }
 
     internal static HostSystem CurrentHostSystem() =>
@@ -71,12 +84,17 @@ public static class DataFolder
         return full;
     }
 
+    /// <summary>
+    /// Creates a probe file exclusively (a file or link already at its name is removed, never opened or
+    /// followed) and deletes it again.
+    /// </summary>
     static void CheckWritable(string folder)
     {
         var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            if (SafeFile.KindOf(probe) != FileKind.Missing) File.Delete(probe);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

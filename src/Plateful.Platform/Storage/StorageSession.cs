@@ -38,8 +38,7 @@ public sealed class StorageSession : IDisposable
         var logPath = Path.Combine(folder, LogFileName);
         try
         {
-            OpenLog(logPath);
-            Log.Info($"Data folder: {folder}");
+            OpenLog(logPath, $"Data folder: {folder}");
             var preferences = SqlitePreferences.OpenInFolder(folder);
             var session = new StorageSession(folder, folderLock, logPath, preferences);
             Application.persistentDataPath = folder;
@@ -55,11 +54,15 @@ public sealed class StorageSession : IDisposable
         }
     }
 
-    static void OpenLog(string path)
+    static void OpenLog(string path, string firstLine)
     {
         try
         {
-            Log.OpenFile(path);
+            Log.OpenFile(path, firstLine);
+        }
+        catch (IOException e) when (DiskFull.Is(e))
+        {
+            throw new DataFolderException(path, $"The disk of the data folder {Path.GetDirectoryName(path)} is full: not even the log file {path} can be written. Free some space, or start the game with --data-dir on another disk.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -124,11 +124,11 @@ public sealed class LevelManager : Component
         }
     }
 
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => PlayerPrefs.Batch(() =>
     {
         PlayerPrefs.SetFloat(TotalGameplayTimeKey, PlayerPrefs.GetFloat(TotalGameplayTimeKey) + Time.realtimeSinceStartup);
         GameData.ToggleHasPlayerSelectedLevelBool(false);
-    }
+    });
 
     // ---- loading ----
 
@@ -285,13 +285,20 @@ public sealed class LevelManager : Component
     /// <summary>The player left the main menu and starts pouring.</summary>
     public void StartGameGAEvent() => SendProgression(ProgressionStatus.Start, "Started");
 
-    /// <summary>The level's completion: analytics, then the sequence advanced and stored, then <see cref="OnLevelComplete"/>.</summary>
+    /// <summary>
+    /// The level's completion: analytics, then the sequence advanced and stored, then <see cref="OnLevelComplete"/>.
+    /// The stored position, count and bonus flag and whatever the listeners store for the completion (the gift
+    /// meter) are one batch: a crash leaves the progress from before the level or from after it, never a mix.
+    /// </summary>
     public void LevelComplete()
     {
         SendProgression(ProgressionStatus.Complete, "Completed");
-        IterateLevel();
-        SaveCurrentLevelProgress();
-        OnLevelComplete?.Invoke();
+        PlayerPrefs.Batch(() =>
+        {
+            IterateLevel();
+            SaveCurrentLevelProgress();
+            OnLevelComplete?.Invoke();
+        });
     }
 
     void SendProgression(ProgressionStatus status, string ending)

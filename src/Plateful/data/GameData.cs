@@ -103,11 +103,11 @@ public static class GameData
     public static void SetHasPlayerSelectedLevelBool(bool selected) => SetAndSave(HasPlayerSelectedLevelKey, selected ? 1 : 0);
 
     /// <summary>Sets the level-select flag; clearing it also forgets the picked level.</summary>
-    public static void ToggleHasPlayerSelectedLevelBool(bool enabled)
+    public static void ToggleHasPlayerSelectedLevelBool(bool enabled) => PlayerPrefs.Batch(() =>
     {
         SetHasPlayerSelectedLevelBool(enabled);
         if (!enabled) SetPlayerSelectedLevelIndex(0);
-    }
+    });
 
     public static int GetPlayerSelectedLevelIndex() => PlayerPrefs.GetInt(PlayerSelectedLevelIndexKey);
     public static void SetPlayerSelectedLevelIndex(int totalLevelNumber) => PlayerPrefs.SetInt(PlayerSelectedLevelIndexKey, totalLevelNumber);
@@ -119,13 +119,13 @@ public static class GameData
     public static void UnlockAllLevels() => SetHighestLevelUnlocked(Math.Max(0, GetTotalNumberOfLevels() - 1));
 
     /// <summary>Debug: jump to the first level of the last group ("TotalLevelCount" stays).</summary>
-    public static void UnlockFinalLevelGroup()
+    public static void UnlockFinalLevelGroup() => PlayerPrefs.Batch(() =>
     {
         SetHighestLevelUnlocked(Math.Max(0, GetTotalNumberOfLevels() - 5));
         int groups = LiveSequence()?.GroupCount ?? 0;
         SetSavedLevelGroupIndex(Math.Max(0, groups - 1));
         SetSavedLevelIndex(0);
-    }
+    });
 
     static LevelSequence? LiveSequence() => LevelManager.instance?.Sequence;
 

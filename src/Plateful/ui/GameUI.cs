@@ -224,6 +224,22 @@ public sealed class GameUI : Component
 
     // ---- reset button and bonus look ----
 
+    protected override void Update()
+    {
+        // R restarts the level wherever the reset button is shown, as a click on it would.
+        if (Input.GetKeyDown(KeyCode.R) && !Input.CaptureOverlay && !ScreenKeys.AnyOpen) PressResetButton();
+    }
+
+    /// <summary>Presses the reset button when it is shown; returns whether it was.</summary>
+    public bool PressResetButton()
+    {
+        if (resetButtonParent == null || !resetButtonParent.activeInHierarchy) return false;
+        var button = resetButtonParent.GetComponentInChildren<Button>();
+        if (button != null) return button.Press();
+        LevelManager.instance?.ResetLevelProgress();
+        return true;
+    }
+
     public void ShowResetButton()
     {
         if (resetButtonParent != null) resetButtonParent.SetActive(!GameData.ShouldLoadBonusLevel());

@@ -24,7 +24,10 @@ public static class MainMenuBuilder
 
         // The background catches every tap that misses the buttons; a light shade keeps the title readable.
         var background = Stretched("Background", root);
-        Button(background, Palette.MenuShade, SpriteFactory.SoftGlow, Platform.UI.Image.Type.Simple, menu.OnBackgroundClicked).pressedScale = 1f;
+        var play = Button(background, Palette.MenuShade, SpriteFactory.SoftGlow, Platform.UI.Image.Type.Simple, menu.OnBackgroundClicked);
+        play.pressedScale = 1f;
+        // Enter, Space or the south button start play like a tap; Esc asks "Quit?".
+        ScreenKeys.Add(root.gameObject, back: null, main: play).onBack = menu.OnBackPressed;
 
         var title = Centered("Title", root, new Vector2(0f, -250f), new Vector2(1000f, 260f));
         var titleText = Text(title, Title, 210f, Palette.TitleFill, Palette.TitleOutline, 12f);
