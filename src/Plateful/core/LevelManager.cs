@@ -370,6 +370,7 @@ public sealed class LevelManager : Component
 
     public float GetCurrentLevelGroupProgress() => Sequence.GroupProgress(_currentLevelGroupIndex, _currentLevelIndex);
 
+    /// <summary>The same as <see cref="CurrentStarAmount"/>, in the form the screens ask it.</summary>
     public int GetCurrentStarAmount() => CurrentStarAmount;
 
     /// <summary>Seconds of play over all runs: the stored total plus this run's seconds.</summary>
