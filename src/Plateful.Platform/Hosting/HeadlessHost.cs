@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Plateful.Platform.Logging;
 
 namespace Plateful.Platform.Hosting;
 
@@ -73,11 +75,15 @@ public sealed class HeadlessHost
     public int Run(int? frames)
     {
         int n = 0;
+        long started = Stopwatch.GetTimestamp();
         while (!Application.quitRequested && (frames is null || n < frames))
         {
             Step();
             n++;
         }
+        double wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        // How fast the run went against game time: what bot and validation speed are measured by.
+        Log.Info($"Headless run: {n} frames, {n * FrameTime:F1} game seconds in {wall:F2} wall seconds ({n * FrameTime / Math.Max(wall, 1e-9):F1}x real time)");
         Engine.Quit();
         return n;
     }

@@ -98,8 +98,7 @@ public sealed class GameSceneTests : IDisposable
             Assert.Same(level, goal.parentLevel);
             Assert.Equal(data.GoalCapacity, goal.maxCapacity);
             // The container around the volume is solid level geometry.
-            var container = goal.transform.parent!.GetComponentsInChildren<MeshCollider>();
-            Assert.NotEmpty(container.Concat<Collider>(goal.transform.parent.GetComponentsInChildren<BoxCollider>().Where(b => !b.isTrigger)));
+            Assert.Contains(goal.transform.parent!.GetComponentsInChildren<Collider>(), c => !c.isTrigger);
         }
         var liquids = level.GetComponentsInChildren<Wobble>();
         Assert.Equal(data.AllGoals.Count(g => g.Liquid is not null), liquids.Length);
