@@ -19,7 +19,6 @@ public sealed class LevelManager : Component
     public const string GameSceneName = "Game";
     public const string TotalGameplayTimeKey = "TotalGameplayTime";
     public const string NoLevelInSceneError = "No level is in scene. You need to place one in to test.";
-    public const int KeyLevelIndex = 3, DiceLevelIndex = 2, DiceWhileLockedFromLevel = 9;
     public const float CollectableHeight = 0.25f;
 
     static LevelManager? live;
@@ -52,6 +51,15 @@ public sealed class LevelManager : Component
 
     public ObjectTemplate? keyTemplate;
     public ObjectTemplate? diceTemplate;
+
+    /// <summary>The stored level index, in every group, whose level floats a key (the content may set it).</summary>
+    public int keyLevelIndex = 3;
+
+    /// <summary>The stored level index, in every group, whose level floats a die once the board is unlocked.</summary>
+    public int diceLevelIndex = 2;
+
+    /// <summary>While the board is locked, every level from this running number on floats a die.</summary>
+    public int diceWhileLockedFromLevel = 9;
 
     public int _currentLevelGroupIndex;
     public int _currentLevelIndex;
@@ -157,11 +165,11 @@ public sealed class LevelManager : Component
         CurrentLevel.Initialize();
         OnLevelLoaded?.Invoke();
 
-        if (GameData.GetSavedLevelIndex() == KeyLevelIndex && !GameData.GetHasPlayerSelectedLevelBool())
+        if (GameData.GetSavedLevelIndex() == keyLevelIndex && !GameData.GetHasPlayerSelectedLevelBool())
             PlaceCollectable(keyTemplate);
         bool unlocked = GameManager.HasUnlockedBoard();
-        if ((GameData.GetSavedLevelIndex() == DiceLevelIndex && unlocked)
-            || (GameData.GetSavedTotalLevelCount() >= DiceWhileLockedFromLevel && !unlocked))
+        if ((GameData.GetSavedLevelIndex() == diceLevelIndex && unlocked)
+            || (GameData.GetSavedTotalLevelCount() >= diceWhileLockedFromLevel && !unlocked))
             PlaceCollectable(diceTemplate);
     }
 
