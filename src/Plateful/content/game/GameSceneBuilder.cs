@@ -50,6 +50,7 @@ public static class GameSceneBuilder
 
         new GameObject("Taptic Controller").AddComponent<TapticController>();
         new GameObject("Audio Manager").AddComponent<AudioManager>();
+        if (CreativeConsoleBuilder.Enabled) CreativeConsoleBuilder.Build();
         yield return 1f;
     }
 
