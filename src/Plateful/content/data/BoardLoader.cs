@@ -12,7 +12,7 @@ public static class BoardLoader
     public const int MinimumTiles = 8, MaximumTiles = 40;
     public const int SuperValueIndices = 11;
 
-    sealed record BoardOrder
+    internal sealed record BoardOrder
     {
         public required IReadOnlyList<string> Boards { get; init; }
     }
