@@ -48,6 +48,8 @@ public static class GameSceneBuilder
         gameManager.playerController = controls;
         gameManager.boardGameParent = board;
 
+        // The ad policy lives for the whole run: the first load makes it, later loads find it.
+        if (AdManager.instance == null) new GameObject("Ad Manager").AddComponent<AdManager>();
         new GameObject("Taptic Controller").AddComponent<TapticController>();
         new GameObject("Audio Manager").AddComponent<AudioManager>();
         yield return 1f;
