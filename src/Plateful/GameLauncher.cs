@@ -25,6 +25,7 @@ public static class GameLauncher
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
+        .Option("--choose", "claim|video|decline", "how the bot answers offers: free path, watch every video, or refuse (default claim)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
         .Flag("--help", "show this help");
 

@@ -99,7 +99,9 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(1, GameData.GetSavedTotalLevelCount());
         Assert.Equal(0, GameData.GetSavedLevelGroupIndex());
 
-        // Banner, camera pan, then a fresh "Game" with the next level of the group.
+        // Banner, the level-complete screen and its coins, camera pan, then a fresh "Game" with the next level of the group.
+        session.ClaimLevelCoins();
+        Assert.Equal(LevelCompleteUI.NormalLevelCoins, GameData.GetCoinAmount());
         Assert.True(session.Host.StepUntil(() => LevelManager.instance != first && LevelManager.instance != null, maxFrames: 60 * 5));
         session.Step();
         Assert.Equal(3, PlayerPrefs.GetInt(GameData.StarRecordKey(0, 0)));

@@ -11,7 +11,13 @@ namespace Plateful.Content.Autoplay;
 public sealed record LevelResult(int Number, int Group, int Index, string Id, bool Completed, int Stars, float Seconds, int Pieces, string? Problem = null)
 {
     public bool IsBonus => Index < 0;
+
+    /// <summary>What the player holds once the level's rewards are in (when the bot played the reward loop).</summary>
+    public RewardState? Rewards { get; init; }
 }
+
+/// <summary>The stored coins, keys and gift meter after a level, and what its chest room paid.</summary>
+public sealed record RewardState(int Coins, int Keys, int Gift, int ChestCoins, IReadOnlyList<string> SkinsWon);
 
 /// <summary>
 /// A bot that plays the game the way a player does, through the pointer alone (<see cref="Input.ScriptedPointer"/>,
@@ -40,7 +46,10 @@ public sealed class AutoPlayer : Component
 
     public AutoplayPlan? Plan;
 
-    enum Phase { WaitForLevel, Look, Tapped, Play, Finished }
+    /// <summary>Game seconds the bot may spend on the screens after a level before it gives up.</summary>
+    const float RewardBudget = 180f;
+
+    enum Phase { WaitForLevel, Look, Tapped, Play, Rewards, Finished }
 
     Phase phase = Phase.WaitForLevel;
     LevelManager? manager;
@@ -54,6 +63,8 @@ public sealed class AutoPlayer : Component
     int group, index;
     string id = "";
     bool screenshotTaken;
+    RewardPilot? pilot;
+    float rewardsSince;
 
     // The finger.
     bool down, regrip;
@@ -113,8 +124,20 @@ public sealed class AutoPlayer : Component
                 else
                 {
                     Lift();
-                    if (now > completedAt) Report(completed: true, null);
+                    if (now <= completedAt) break;
+                    if (!Plan!.PlaysRewardLoop) Report(completed: true, null);
+                    else
+                    {
+                        pilot = new RewardPilot(Plan!.Choice, Plateful.Skins.SkinManager.instance?.OwnedSkins().Select(x => x.ToString()) ?? []);
+                        rewardsSince = now;
+                        phase = Phase.Rewards;
+                    }
                 }
+                break;
+            case Phase.Rewards:
+                (down, pointer) = pilot!.Step(Time.unscaledTime);
+                if (pilot.Done) Report(completed: true, null);
+                else if (now - rewardsSince > RewardBudget) Report(completed: false, $"stuck on the {pilot.Where} for {RewardBudget:0} s");
                 break;
         }
     }
@@ -260,8 +283,11 @@ public sealed class AutoPlayer : Component
 
     void Report(bool completed, string? problem)
     {
+        var rewards = pilot is null ? null : new RewardState(Plateful.Data.GameData.GetCoinAmount(), Plateful.Data.GameData.GetKeyAmount(),
+            Plateful.Data.GameData.GetGiftLevelCounter(), pilot.ChestCoins, pilot.NewSkins().ToList());
+        pilot = null;
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
-            Time.time - levelStart, pieces, problem);
+            Time.time - levelStart, pieces, problem) { Rewards = rewards };
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;

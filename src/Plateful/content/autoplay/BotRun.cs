@@ -38,7 +38,7 @@ public static class BotRun
             int count = cl.GetInt("--autoplay", 0);
             if (count < 1) throw new UsageException("option '--autoplay' needs a number of levels of 1 or more");
             var screenshot = cl.Get("--screenshot");
-            var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot };
+            var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot, Choice = ParseChoice(cl.Get("--choose")) };
             AutoplayRun.Attach(plan);
             SceneManager.LoadScene(GameScenes.Loading);
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
@@ -57,6 +57,15 @@ public static class BotRun
             Log.LineWritten -= EchoProblems;
         }
     }
+
+    /// <summary>The bot's answer to offers: claim (the default), video or decline.</summary>
+    public static OfferChoice ParseChoice(string? value) => value?.ToLowerInvariant() switch
+    {
+        null or "claim" => OfferChoice.Claim,
+        "video" => OfferChoice.Video,
+        "decline" => OfferChoice.Decline,
+        _ => throw new UsageException($"option '--choose' takes claim, video or decline, not '{value}'"),
+    };
 
     static int Finish(AutoplayPlan plan)
     {

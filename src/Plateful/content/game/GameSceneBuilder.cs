@@ -2,6 +2,7 @@ using System.Numerics;
 using Plateful.Content.Data;
 using Plateful.Content.Dressing;
 using Plateful.Content.Screens;
+using Plateful.Content.Skins;
 using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
@@ -25,7 +26,8 @@ public static class GameSceneBuilder
 
     public static IEnumerable<float> Build(GameContent content)
     {
-        SceneDressing.Build();
+        var dressing = SceneDressing.Build();
+        SkinsBuilder.Build(dressing);
         yield return 0.3f;
 
         ScreensBuilder.Build();

@@ -1,3 +1,4 @@
+using Plateful.Content.Skins;
 using Plateful.Platform;
 using Plateful.Platform.UI;
 using Plateful.UI;
@@ -5,13 +6,23 @@ using Plateful.UI;
 namespace Plateful.Content.Screens;
 
 /// <summary>The screens of the game scene as built, for the scene builder to wire further.</summary>
-public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, MainMenuUI MainMenu, WhiteOverlay WhiteOverlay);
+public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, MainMenuUI MainMenu, WhiteOverlay WhiteOverlay)
+{
+    /// <summary>The screens of the reward loop around each level.</summary>
+    public RewardScreens Rewards { get; init; } = null!;
+}
+
+/// <summary>The screens that turn a finished level into rewards, and the coin and key displays.</summary>
+public sealed record RewardScreens(
+    LevelCompleteUI LevelComplete, ChestRoomUI ChestRoom, GiftRewardedVideoUI Gift, EarnStarsRewardedVideoUI EarnStars,
+    NewFoodUI NewFood, BoardUnlockedUI BoardUnlocked, LevelSelectUI LevelSelect, CoinHudBuilder.CoinHud Hud, TutorialUI Tutorial);
 
 /// <summary>
 /// Builds the interface of the scene "Game": one canvas (1080 × 1920 reference) holding the in-level
-/// screen, the main menu over it and the white flash on top, and the screen manager wired to them. The
-/// main menu and the in-level screen start visible. Screens that do not exist yet stay unset on the
-/// screen manager; it skips them.
+/// screen, the main menu over it, the level select, the level-complete screen and the chest room, the
+/// coin and key displays, the popups of the reward loop and the white flash on top, and the screen
+/// manager wired to them. The main menu and the in-level screen start visible; every other screen is
+/// inactive until the screen manager shows it.
 /// </summary>
 public static class ScreensBuilder
 {
@@ -22,13 +33,35 @@ public static class ScreensBuilder
         canvas.sortOrder = 0;
 
         var gameUI = GameUIBuilder.Build(canvasRoot);
+        var tutorial = GameUIBuilder.BuildTutorial(canvasRoot);
         var mainMenu = MainMenuBuilder.Build(canvasRoot);
+        var levelSelect = LevelSelectBuilder.Build(canvasRoot);
+        // The coin counter is where flying coins land; it is built before the screens that fly coins to it
+        // and moved above them once they exist.
+        var hud = CoinHudBuilder.Build(canvasRoot);
+        var target = hud.CoinIcon;
+        var levelComplete = LevelCompleteBuilder.Build(canvasRoot, target);
+        var chestRoom = ChestRoomBuilder.Build(canvasRoot, target, SkinCatalogue.TableDecorations.Skip(1).ToList());
+        hud.Coins.transform.parent!.SetAsLastSibling();
+        var earnStars = OffersBuilder.BuildEarnStars(canvasRoot);
+        var newFood = OffersBuilder.BuildNewFood(canvasRoot);
+        var gift = OffersBuilder.BuildGift(canvasRoot, target);
+        var boardUnlocked = OffersBuilder.BuildBoardUnlocked(canvasRoot);
+        DebugButtonsBuilder.Build(canvasRoot);
         var overlay = WhiteOverlayBuilder.Build(canvasRoot);
 
         var manager = new GameObject("UI Manager").AddComponent<UIManager>();
         manager.gameUI = gameUI;
         manager.mainMenuUI = mainMenu;
         manager.whiteOverlay = overlay;
-        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay);
+        manager.levelSelectUI = levelSelect.gameObject;
+        manager.levelCompleteUI = levelComplete.gameObject;
+        manager.chestRoomUI = chestRoom.gameObject;
+        manager.earnStarsRewardedVideoUI = earnStars.gameObject;
+        manager.newFoodUI = newFood.gameObject;
+        manager.giftRewardedVideoUI = gift.gameObject;
+        manager.boardUnlockedUI = boardUnlocked.gameObject;
+        var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, boardUnlocked, levelSelect, hud, tutorial);
+        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards };
     }
 }
