@@ -26,6 +26,7 @@ public static class GameLauncher
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
         .Option("--choose", "claim|video|decline", "how the bot answers offers: free path, watch every video, or refuse (default claim)")
+        .Option("--tour", "DIR", "window only: walk through the reward screens, saving a PNG of each in DIR (use a scratch --data-dir)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
         .Flag("--help", "show this help");
 
@@ -89,6 +90,7 @@ public static class GameLauncher
         {
             GameScenes.Register();
             if (BotRun.Wanted(cl)) return BotRun.Run(cl, GameScenes.Content!);
+            if (cl.Get("--tour") is { } tour) new GameObject("Screen Tour").AddComponent<ScreenTour>().Folder = tour;
             SceneManager.LoadScene(GameScenes.Loading);
         }
         else DemoScenes.Load(scene);

@@ -148,7 +148,8 @@ public sealed class SkinManager : Component
         var skin = FindSkin(SkinType.TableDecoration, name);
         if (skin?.TableDecorationObject is null) return;
         var placed = skin.TableDecorationObject.Instantiate(tableDecorationPoint.position, Quaternion.Identity);
-        placed.transform.SetParent(tableDecorationPoint, true);
+        placed.transform.SetParent(tableDecorationPoint, false);
+        placed.transform.localPosition = Vector3.Zero;
         placed.SetActive(true);
         SetCurrentEquippedTableDecorationSkin(name);
         OnTableDecorationSkinChanged?.Invoke();

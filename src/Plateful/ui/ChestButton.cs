@@ -37,6 +37,8 @@ public sealed class ChestButton : Component
     /// <summary>The chest is open and its coins are still on their way to the counter.</summary>
     public bool IsPayingCoins { get; private set; }
 
+    static readonly Color OpenedTint = new(0.55f, 0.45f, 0.6f, 1f);
+
     Quaternion originalRotation = Quaternion.Identity;
 
     protected override void Awake()
@@ -74,6 +76,7 @@ public sealed class ChestButton : Component
         {
             Tweens.Complete(chestMeshObject);
             chestMeshObject.localRotation = originalRotation;
+            if (chestMeshObject.GetComponent<Image>() is { } look) look.color = Color.white;
         }
         if (coinRewardDisplay != null) coinRewardDisplay.SetActive(false);
         if (skinRewardDisplay != null) skinRewardDisplay.SetActive(false);
@@ -122,6 +125,8 @@ public sealed class ChestButton : Component
             chestUpperPart.RotateBy(new Vector3(90f, 0f, 0f), 0.5f).SetEase(Ease.InBack).OnComplete(() => TapticController.instance?.SuccessTaptic());
         }
         if (chestMeshObject == null) return;
+        // The emptied chest dims behind its reward.
+        if (chestMeshObject.GetComponent<Image>() is { } look) look.ColorTo(OpenedTint, 0.5f);
         Tweens.Complete(chestMeshObject);
         chestMeshObject.RotateBy(new Vector3(0f, 0f, 360f), 0.6f).SetDelay(0.1f);
         chestMeshObject.PunchScale(new Vector3(0.25f), 1f, vibrato: 6, elasticity: 1f);

@@ -48,7 +48,9 @@ public sealed class TutorialUI : Component
 
     protected override void Update()
     {
-        if (IsShown && Input.GetMouseButtonDown(0)) HideTutorialUI();
+        if (!IsShown) return;
+        var level = LevelManager.instance?.CurrentLevel;
+        if (Input.GetMouseButtonDown(0) || level == null || level.State == LevelState.Complete) HideTutorialUI();
     }
 
     public void HideTutorialUI()

@@ -7,6 +7,7 @@ using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
 using Plateful.Services;
+using Plateful.UI;
 
 namespace Plateful.Content.Game;
 
@@ -70,10 +71,19 @@ public static class GameSceneBuilder
         {
             var data = content.Groups[g];
             var group = new LevelGroup { groupName = data.GroupName, groupIcon = data.Icon };
+            RegisterGroupIcon(content, data);
             for (int i = 0; i < data.Levels.Count; i++) group.levels.Add(LevelTemplates.For(content.Level(g, i), materials));
             if (content.BonusLevel(g) is { } bonus) group.bonusLevel = LevelTemplates.For(bonus, materials);
             manager.LevelGroups.Add(group);
         }
         return manager;
+    }
+
+    /// <summary>The group's picture for the reward screens: a bowl heaped in its food's colours (painted once).</summary>
+    static void RegisterGroupIcon(GameContent content, LevelGroupDefinition group)
+    {
+        if (GroupIcons.Get(group.Icon) is not null || !content.Foods.TryGetValue(group.Food, out var food)) return;
+        var colors = food.Variants.SelectMany(v => v).Concat(food.Model).Select(p => p.Color).Distinct().Take(6).ToList();
+        GroupIcons.Register(group.Icon, RewardSprites.FoodBowl(group.Icon, colors));
     }
 }

@@ -96,7 +96,7 @@ public static class ChestRoomBuilder
         chest.sparklesPFX = sparkle.gameObject;
 
         var coins = Centered("Coin Reward", rt, new Vector2(0f, 10f), new Vector2(240f, 150f));
-        Panel(coins, Palette.BadgeBack, 50);
+        Panel(coins, Palette.Hex("#3A1F1AE6"), 50);
         Image(Rect("Coin", coins, new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(96f, 96f)), Color.white, SpriteFactory.Coin);
         var amount = Stretched("Amount", coins);
         amount.offsetMin = new Vector2(96f, 0f);

@@ -59,10 +59,10 @@ public static class CoinHudBuilder
     }
 
     /// <summary>A rewarded-video button: the face, the video badge, the label and the availability spinner.</summary>
-    public static T VideoButton<T>(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color face, Color outline)
+    public static T VideoButton<T>(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color face, Color outline, float fontSize = 64f)
         where T : RewardedVideoButton, new()
     {
-        var button = LabelButton(name, parent, anchor, position, size, face, outline, label, () => { });
+        var button = LabelButton(name, parent, anchor, position, size, face, outline, label, () => { }, fontSize);
         var faceRt = button.rectTransform;
         var labelRt = (RectTransform)faceRt.Children[0];
         labelRt.offsetMin = new Vector2(size.Y * 0.95f, 6f);

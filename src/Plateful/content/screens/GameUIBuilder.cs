@@ -66,10 +66,12 @@ public static class GameUIBuilder
         root.gameObject.SetActive(false);
         tutorial.overlay = root.gameObject;
         Image(Stretched("Shade", root), new Color(0f, 0f, 0f, 0.22f), SpriteFactory.SoftGlow);
-        var hand = Centered("Hand", root, new Vector2(0f, -120f), new Vector2(220f, 220f));
-        Image(hand, Color.white, IconSprites.Hand);
+        // A finger's touch that slides to and fro: where to hold and which way to slide.
+        var hand = Centered("Touch", root, new Vector2(0f, -300f), new Vector2(130f, 130f));
+        Image(hand, new Color(1f, 1f, 1f, 0.85f), SpriteFactory.Circle);
+        Image(Centered("Ring", hand, Vector2.Zero, new Vector2(230f, 230f)), new Color(1f, 1f, 1f, 0.35f), SpriteFactory.SoftGlow);
         tutorial.hand = hand;
-        Text(Centered("Hint", root, new Vector2(0f, 120f), new Vector2(960f, 140f)), LocalizationService.GetTranslation("Hold To Pour"), 96f, Color.white, Palette.CaptionOutline, 7f);
+        Text(Centered("Hint", root, new Vector2(0f, -470f), new Vector2(960f, 140f)), LocalizationService.GetTranslation("Hold To Pour"), 96f, Color.white, Palette.CaptionOutline, 7f);
         return tutorial;
     }
 

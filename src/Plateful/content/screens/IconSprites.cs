@@ -10,13 +10,12 @@ namespace Plateful.Content.Screens;
 internal static class IconSprites
 {
     const int Size = 128;
-    static Sprite? gear, brush, grid, restart, hand;
+    static Sprite? gear, brush, grid, restart;
 
     public static Sprite Gear => gear ??= Paint("icon-gear", GearShape);
     public static Sprite Brush => brush ??= Paint("icon-brush", BrushShape);
     public static Sprite Grid => grid ??= Paint("icon-grid", GridShape);
     public static Sprite Restart => restart ??= Paint("icon-restart", RestartShape);
-    public static Sprite Hand => hand ??= Paint("icon-hand", HandShape);
 
     static float GridShape(Vector2 p)
     {
@@ -40,13 +39,6 @@ internal static class IconSprites
         return MathF.Min(arc, MathF.Max(head, local.Y - 24f));
     }
 
-    static float HandShape(Vector2 p)
-    {
-        // A pointing finger and palm.
-        float finger = Box(p - new Vector2(60f, 40f), new Vector2(10f, 30f), 10f);
-        float palm = Box(p - new Vector2(66f, 86f), new Vector2(28f, 26f), 14f);
-        return MathF.Min(finger, palm);
-    }
 
     static float GearShape(Vector2 p)
     {

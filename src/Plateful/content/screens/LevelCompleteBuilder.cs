@@ -15,7 +15,7 @@ namespace Plateful.Content.Screens;
 /// </summary>
 public static class LevelCompleteBuilder
 {
-    public const float PanelWidth = 940f, PanelHeight = 820f;
+    public const float PanelWidth = 940f, PanelHeight = 820f, HudHeight = 190f;
 
     public static LevelCompleteUI Build(Transform canvasRoot, Transform coinTarget)
     {
@@ -26,7 +26,9 @@ public static class LevelCompleteBuilder
         var popup = Stretched("Popup", root);
         ui.popupBlock = popup.gameObject;
 
-        var top = Rect("Top Half", popup, new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(PanelWidth, PanelHeight));
+        // The upper panel rests under the coin and key displays; its resting y is counted from there.
+        var under = Rect("Under Displays", popup, new Vector2(0.5f, 1f), new Vector2(0f, -HudHeight), new Vector2(PanelWidth, 0f));
+        var top = Rect("Top Half", under, new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(PanelWidth, PanelHeight));
         var topShadow = Stretched("Shadow", top);
         topShadow.anchoredPosition = new Vector2(0f, -16f);
         Panel(topShadow, Palette.Hex("#B8662E"), 56);
@@ -107,13 +109,13 @@ public static class LevelCompleteBuilder
 
     static void BuildCoins(LevelCompleteUI ui, RectTransform popup, Transform coinTarget)
     {
-        var amount = Rect("Coin Amount", popup, new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(520f, 150f));
+        var amount = Rect("Coin Amount", popup, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(520f, 150f));
         Panel(amount, Palette.BadgeBack, 75);
         Image(Rect("Coin", amount, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(150f, 150f)), Color.white, SpriteFactory.Coin);
         var amountLabel = Stretched("Amount", amount);
         amountLabel.offsetMin = new Vector2(150f, 0f);
         ui.coinRewardAmountText = Text(amountLabel, "20", 104f, Palette.TitleFill, Palette.TitleOutline, 8f);
-        ui.coinUIAnimation = CoinHudBuilder.FlyOut(popup, new Vector2(0f, -170f), coinTarget);
+        ui.coinUIAnimation = CoinHudBuilder.FlyOut(popup, new Vector2(0f, -250f), coinTarget);
 
         var group = Stretched("Coin Buttons", popup);
         ui.coinButtonGroup = group.gameObject;
@@ -121,14 +123,14 @@ public static class LevelCompleteBuilder
         var videos = Stretched("Rewarded Videos", group);
         ui.rewardedVideoParentObject = videos.gameObject;
         ui.multiplierRVButton = CoinHudBuilder.VideoButton<RewardedVideoButton>("Multiplier Button", videos, new Vector2(0.5f, 0.5f),
-            new Vector2(0f, -390f), new Vector2(640f, 170f), "x" + LevelCompleteUI.VideoMultiplier,
-            Palette.NextButton, Palette.NextButtonOutline);
+            new Vector2(0f, -440f), new Vector2(640f, 170f), "x" + LevelCompleteUI.VideoMultiplier,
+            Palette.NextButton, Palette.NextButtonOutline, 96f);
         // The bonus level's multiplier machine hangs here once the scene has one; until then the button stays hidden.
-        var jackpot = Rect("Jackpot Button", videos, new Vector2(0.5f, 0.5f), new Vector2(0f, -390f), new Vector2(640f, 170f));
+        var jackpot = Rect("Jackpot Button", videos, new Vector2(0.5f, 0.5f), new Vector2(0f, -440f), new Vector2(640f, 170f));
         jackpot.gameObject.SetActive(false);
         ui.jackpotButton = jackpot.gameObject;
 
-        var claimHolder = Rect("Claim", group, new Vector2(0.5f, 0.5f), new Vector2(0f, -600f), new Vector2(520f, 150f));
+        var claimHolder = Rect("Claim", group, new Vector2(0.5f, 0.5f), new Vector2(0f, -640f), new Vector2(520f, 150f));
         var claim = LabelButton("Claim Button", claimHolder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f),
             Palette.Hex("#FFB627"), Palette.Hex("#A25A00"), LocalizationService.GetTranslation("Claim"), ui.OnClaimButtonClicked, 76f);
         ui.claimButton = claim;

@@ -10,12 +10,16 @@ namespace Plateful.Content.Skins;
 public static class SkinsBuilder
 {
     /// <summary>Where the decoration stands: the back corner of the table, in view but clear of the food.</summary>
-    public static readonly Vector3 DecorationPoint = new(-3.4f, 0f, 3.3f);
+    public static readonly Vector3 DecorationPoint = new(-3.1f, 0f, 2.6f);
+
+    /// <summary>Decorations are modelled at table scale; this makes them read at the game camera's distance.</summary>
+    public const float DecorationScale = 1.9f;
 
     public static SkinManager Build(DressingSet dressing)
     {
         var point = new GameObject("Table Decoration Point");
         point.transform.position = DecorationPoint;
+        point.transform.localScale = new Vector3(DecorationScale);
         var go = new GameObject("Skin Manager");
         go.SetActive(false);
         var manager = go.AddComponent<SkinManager>();
