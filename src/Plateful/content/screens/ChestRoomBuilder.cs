@@ -67,7 +67,7 @@ public static class ChestRoomBuilder
         var picture = Rect("Best Skin", best, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(170f, 170f));
         room.bestRewardSkinImage = Image(picture, Color.white);
         var coins = Rect("Best Coins", best, new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(190f, 170f));
-        Image(Centered("Coin", coins, new Vector2(0f, 20f), new Vector2(120f, 120f)), Color.white, SpriteFactory.Coin);
+        Image(Centered("Coin", coins, new Vector2(0f, 20f), new Vector2(120f, 120f)), Color.white, GameIcons.Coin);
         Text(Rect("Amount", coins, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(190f, 60f)), ChestRoomUI.BestRewardCoinAmount.ToString(), 52f, Palette.TitleFill, Palette.TitleOutline, 5f);
         room.bestCoinRewardParent = coins.gameObject;
     }
@@ -85,7 +85,7 @@ public static class ChestRoomBuilder
         sparkle.gameObject.AddComponent<SparkleBurst>().duration = 1f;
 
         var model = Centered("Chest Model", rt, Vector2.Zero, new Vector2(250f, 250f));
-        Image(model, Color.white, SpriteFactory.Chest);
+        Image(model, Color.white, GameIcons.Chest);
         var lid = Rect("Lid", model, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(220f, 110f));
         Image(lid, new Color(1f, 1f, 1f, 0f));
 
@@ -97,7 +97,7 @@ public static class ChestRoomBuilder
 
         var coins = Centered("Coin Reward", rt, new Vector2(0f, 10f), new Vector2(240f, 150f));
         Panel(coins, Palette.Hex("#3A1F1AE6"), 50);
-        Image(Rect("Coin", coins, new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(96f, 96f)), Color.white, SpriteFactory.Coin);
+        Image(Rect("Coin", coins, new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(96f, 96f)), Color.white, GameIcons.Coin);
         var amount = Stretched("Amount", coins);
         amount.offsetMin = new Vector2(96f, 0f);
         chest.coinRewardAmountText = Text(amount, "50", 66f, Palette.TitleFill, Palette.TitleOutline, 5f);
@@ -125,9 +125,9 @@ public static class ChestRoomBuilder
         for (int i = 0; i < 3; i++)
         {
             var slot = Centered($"Key {i + 1}", keys, new Vector2(-140f + 140f * i, 0f), new Vector2(120f, 120f));
-            Image(slot, new Color(0f, 0f, 0f, 0.35f), SpriteFactory.Key);
+            Image(slot, new Color(0f, 0f, 0f, 0.35f), GameIcons.Key);
             var lit = Stretched("Lit", slot);
-            Image(lit, Color.white, SpriteFactory.Key);
+            Image(lit, Color.white, GameIcons.Key);
             counter.keyImageOverlays[i] = lit.gameObject;
             room.keyImages[i] = slot;
         }

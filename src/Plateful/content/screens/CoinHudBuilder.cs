@@ -20,7 +20,7 @@ public static class CoinHudBuilder
         var pill = Rect("Coin Counter", root, new Vector2(0f, 1f), new Vector2(210f, -60f), new Vector2(330f, 96f));
         Panel(pill, Palette.BadgeBack, 48);
         var icon = Rect("Coin Icon", pill, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(112f, 112f));
-        Image(icon, Color.white, SpriteFactory.Coin);
+        Image(icon, Color.white, GameIcons.Coin);
         var label = Stretched("Amount", pill);
         label.offsetMin = new Vector2(100f, 0f);
         label.offsetMax = new Vector2(-20f, 0f);
@@ -34,9 +34,9 @@ public static class CoinHudBuilder
         for (int i = 0; i < 3; i++)
         {
             var slot = Centered($"Key Slot {i + 1}", keys, new Vector2(-88f + 88f * i, 0f), new Vector2(78f, 78f));
-            Image(slot, new Color(0f, 0f, 0f, 0.35f), SpriteFactory.Key);
+            Image(slot, new Color(0f, 0f, 0f, 0.35f), GameIcons.Key);
             var lit = Stretched("Key", slot);
-            Image(lit, Color.white, SpriteFactory.Key);
+            Image(lit, Color.white, GameIcons.Key);
             keyCounter.keyImageOverlays[i] = lit.gameObject;
         }
         return new CoinHud(counter, keyCounter, icon);
@@ -48,7 +48,7 @@ public static class CoinHudBuilder
         var rt = Centered("Coin Fly-Out", parent, position, new Vector2(10f, 10f));
         rt.gameObject.SetActive(false);
         var template = Centered("Coin", rt, Vector2.Zero, new Vector2(90f, 90f));
-        Image(template, Color.white, SpriteFactory.Coin);
+        Image(template, Color.white, GameIcons.Coin);
         template.gameObject.SetActive(false);
         var animation = rt.gameObject.AddComponent<CoinUIAnimation>();
         animation.coinTemplate = template;

@@ -95,7 +95,7 @@ public static class LevelCompleteBuilder
         ui.giftMeterParent = parent;
         var holder = Rect("Gift Holder", parent, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(150f, 150f));
         ui.giftHolderImage = Image(holder, Palette.Hex("#FFE2C4"), SpriteFactory.Circle);
-        Image(Centered("Gift", holder, new Vector2(0f, 4f), new Vector2(130f, 130f)), Color.white, SpriteFactory.GiftBox);
+        Image(Centered("Gift", holder, new Vector2(0f, 4f), new Vector2(130f, 130f)), Color.white, GameIcons.GiftBox);
         var meter = Rect("Gift Bar", parent, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(620f, 70f));
         Panel(meter, Palette.MeterTrack, 35);
         var fillArea = Stretched("Fill", meter);
@@ -111,7 +111,7 @@ public static class LevelCompleteBuilder
     {
         var amount = Rect("Coin Amount", popup, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(520f, 150f));
         Panel(amount, Palette.BadgeBack, 75);
-        Image(Rect("Coin", amount, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(150f, 150f)), Color.white, SpriteFactory.Coin);
+        Image(Rect("Coin", amount, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(150f, 150f)), Color.white, GameIcons.Coin);
         var amountLabel = Stretched("Amount", amount);
         amountLabel.offsetMin = new Vector2(150f, 0f);
         ui.coinRewardAmountText = Text(amountLabel, "20", 104f, Palette.TitleFill, Palette.TitleOutline, 8f);

@@ -51,7 +51,7 @@ public static class OffersBuilder
         var holder = Centered("Gift Box", panel, new Vector2(0f, 110f), new Vector2(470f, 470f));
         Image(Centered("Glow", holder, Vector2.Zero, new Vector2(700f, 700f)), new Color(1f, 0.85f, 0.5f, 0.75f), SpriteFactory.SoftGlow);
         var model = Centered("Box", holder, Vector2.Zero, new Vector2(440f, 440f));
-        Image(model, Color.white, SpriteFactory.GiftBox);
+        Image(model, Color.white, GameIcons.GiftBox);
         var lid = Rect("Lid", model, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(330f, 80f));
         ui.giftBoxMeshParent = holder;
         ui.giftBoxModel = model;
@@ -64,7 +64,7 @@ public static class OffersBuilder
         ui.skinRewardImage = Image(Centered("Skin", skin, Vector2.Zero, new Vector2(420f, 420f)), Color.white);
         ui.skinRewardParent = skin.gameObject;
         var coins = Stretched("Coin Reward", reward);
-        Image(Centered("Coin", coins, new Vector2(0f, 60f), new Vector2(300f, 300f)), Color.white, SpriteFactory.Coin);
+        Image(Centered("Coin", coins, new Vector2(0f, 60f), new Vector2(300f, 300f)), Color.white, GameIcons.Coin);
         Text(Rect("Amount", coins, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(400f, 120f)), GiftRewardedVideoUI.GiftCoins.ToString(), 100f, Palette.TitleFill, Palette.TitleOutline, 8f);
         ui.coinUIAnimation = CoinHudBuilder.FlyOut(coins, new Vector2(0f, 60f), coinTarget);
         ui.coinUIAnimation.gameObject.SetActive(true);
@@ -136,7 +136,7 @@ public static class OffersBuilder
         for (int i = 0; i < 2; i++)
         {
             var die = Centered($"Die {i + 1}", panel, new Vector2(i == 0 ? -110f : 120f, i == 0 ? 110f : 40f), new Vector2(240f, 240f));
-            Image(die, Color.white, SpriteFactory.Die(i == 0 ? 5 : 3));
+            Image(die, Color.white, GameIcons.Die(i == 0 ? 5 : 3));
             die.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i == 0 ? 0.2f : -0.25f);
         }
         LabelButton("Continue Button", panel, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 140f),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plateful.Platform;
 using Plateful.Platform.UI;
+using static Plateful.Platform.UI.Sdf;
 
 namespace Plateful.Content.Screens;
 
@@ -17,7 +18,7 @@ public static class RewardSprites
     public static Sprite Video => video ??= Paint("icon-video", (k, c, s) =>
     {
         k.Fill(p => Box(p, c, new Vector2(s * 0.36f, s * 0.26f), s * 0.06f), Color.white);
-        k.Fill(p => Triangle(p, c + new Vector2(-s * 0.09f, -s * 0.14f), c + new Vector2(-s * 0.09f, s * 0.14f), c + new Vector2(s * 0.15f, 0f)), new Color(0.2f, 0.55f, 0.25f, 1f));
+        k.Fill(p => Polygon(p, new[] { c + new Vector2(-s * 0.09f, -s * 0.14f), c + new Vector2(s * 0.15f, 0f), c + new Vector2(-s * 0.09f, s * 0.14f) }), new Color(0.2f, 0.55f, 0.25f, 1f));
     });
 
     /// <summary>A bowl heaped with pieces in the food's colours.</summary>
@@ -38,7 +39,7 @@ public static class RewardSprites
             k.Fill(p => Circle(p, at - new Vector2(size * 0.3f, size * 0.3f), size * 0.35f), new Color(1f, 1f, 1f, 0.45f));
         }
         var bowlCentre = c + new Vector2(0f, s * 0.12f);
-        Canvas2D.Shape bowl = p => MathF.Max(Ellipse(p, bowlCentre, new Vector2(s * 0.4f, s * 0.3f)), bowlCentre.Y - p.Y);
+        PixelCanvas.Shape bowl = p => MathF.Max(Ellipse(p, bowlCentre, new Vector2(s * 0.4f, s * 0.3f)), bowlCentre.Y - p.Y);
         k.Fill(p => bowl(p) - s * 0.015f, new Color(0.45f, 0.2f, 0.12f, 1f));
         k.Fill(bowl, p => Color.Lerp(new Color(1f, 0.97f, 0.92f, 1f), new Color(0.85f, 0.78f, 0.72f, 1f), (p.Y - bowlCentre.Y) / (s * 0.3f)));
         k.Fill(p => Box(p, bowlCentre + new Vector2(0f, s * 0.03f), new Vector2(s * 0.4f, s * 0.02f), s * 0.02f), new Color(0.95f, 0.45f, 0.35f, 1f));
@@ -47,7 +48,7 @@ public static class RewardSprites
     /// <summary>A folded square of cloth in the pattern's two colours.</summary>
     public static Sprite ClothSwatch(string name, Color first, Color second, Func<Vector2, bool> pattern) => Paint(name, (k, c, s) =>
     {
-        Canvas2D.Shape cloth = p => Box(p, c, new Vector2(s * 0.4f, s * 0.4f), s * 0.07f);
+        PixelCanvas.Shape cloth = p => Box(p, c, new Vector2(s * 0.4f, s * 0.4f), s * 0.07f);
         k.Fill(p => cloth(p - new Vector2(0f, s * 0.025f)), new Color(0f, 0f, 0f, 0.25f));
         k.Fill(p => cloth(p) - s * 0.012f, Darker(second, 0.55f));
         k.Fill(cloth, p => pattern((p - c) / (s * 0.8f) + new Vector2(0.5f)) ? second : first);
@@ -56,7 +57,7 @@ public static class RewardSprites
     });
 
     /// <summary>A decoration's picture, painted by <paramref name="draw"/> on a soft round plate.</summary>
-    public static Sprite Decoration(string name, Action<Canvas2D, Vector2, float> draw) => Paint(name, (k, c, s) =>
+    public static Sprite Decoration(string name, Action<PixelCanvas, Vector2, float> draw) => Paint(name, (k, c, s) =>
     {
         k.Fill(p => Ellipse(p, c + new Vector2(0f, s * 0.34f), new Vector2(s * 0.34f, s * 0.07f)), new Color(0f, 0f, 0f, 0.2f));
         draw(k, c, s);
@@ -64,40 +65,10 @@ public static class RewardSprites
 
     public static Color Darker(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 
-    static Sprite Paint(string name, Action<Canvas2D, Vector2, float> draw)
+    static Sprite Paint(string name, Action<PixelCanvas, Vector2, float> draw)
     {
-        var k = new Canvas2D(Size, Size);
+        var k = new PixelCanvas(Size, Size);
         draw(k, k.Center, k.Size);
-        return Sprite.Create(name, Size, Size, k.ToRgba());
-    }
-
-    // ---- distances (pixels, negative inside) ----
-
-    public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
-
-    public static float Ellipse(Vector2 p, Vector2 c, Vector2 radii)
-    {
-        var q = (p - c) / radii;
-        return (q.Length() - 1f) * MathF.Min(radii.X, radii.Y);
-    }
-
-    public static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - c) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    public static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float Edge(Vector2 u, Vector2 v)
-        {
-            var e = v - u;
-            var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
-            return Vector2.Dot(p - u, n);
-        }
-        float d = MathF.Max(Edge(a, b), MathF.Max(Edge(b, c), Edge(c, a)));
-        // Wound either way: the inside is where all three agree.
-        float d2 = MathF.Max(-Edge(a, b), MathF.Max(-Edge(b, c), -Edge(c, a)));
-        return MathF.Min(d, d2);
+        return SpriteFactory.Make(name, k);
     }
 }

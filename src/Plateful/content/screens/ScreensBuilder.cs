@@ -20,9 +20,9 @@ public sealed record RewardScreens(
 /// <summary>
 /// Builds the interface of the scene "Game": one canvas (1080 × 1920 reference) holding the in-level
 /// screen, the main menu over it, the level select, the level-complete screen and the chest room, the
-/// coin and key displays, the popups of the reward loop and the white flash on top, and the screen
-/// manager wired to them. The main menu and the in-level screen start visible; every other screen is
-/// inactive until the screen manager shows it.
+/// coin and key displays, the popups of the reward loop, the "Quit?" card and the white flash on top, and
+/// the screen manager wired to them. The main menu and the in-level screen start visible; every other
+/// screen is inactive until the screen manager shows it.
 /// </summary>
 public static class ScreensBuilder
 {
@@ -48,6 +48,7 @@ public static class ScreensBuilder
         var gift = OffersBuilder.BuildGift(canvasRoot, target);
         var boardUnlocked = OffersBuilder.BuildBoardUnlocked(canvasRoot);
         DebugButtonsBuilder.Build(canvasRoot);
+        var quitPrompt = QuitPromptBuilder.Build(canvasRoot);
         var overlay = WhiteOverlayBuilder.Build(canvasRoot);
 
         var manager = new GameObject("UI Manager").AddComponent<UIManager>();
@@ -61,6 +62,7 @@ public static class ScreensBuilder
         manager.newFoodUI = newFood.gameObject;
         manager.giftRewardedVideoUI = gift.gameObject;
         manager.boardUnlockedUI = boardUnlocked.gameObject;
+        manager.quitPromptUI = quitPrompt;
         var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, boardUnlocked, levelSelect, hud, tutorial);
         return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards };
     }

@@ -3,6 +3,7 @@ using Plateful.Content.Screens;
 using Plateful.Platform;
 using Plateful.Platform.UI;
 using static Plateful.Content.Screens.RewardSprites;
+using static Plateful.Platform.UI.Sdf;
 
 namespace Plateful.Content.Skins;
 
@@ -11,7 +12,7 @@ internal static class DecorationSprites
 {
     static Color C(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 
-    static void Glossy(Canvas2D k, Canvas2D.Shape shape, Color color, float s)
+    static void Glossy(PixelCanvas k, PixelCanvas.Shape shape, Color color, float s)
     {
         k.Fill(p => shape(p) - s * 0.012f, Darker(color, 0.45f));
         k.Fill(shape, color);
@@ -79,11 +80,4 @@ internal static class DecorationSprites
         k.Fill(p => Box(p, c - new Vector2(0f, s * 0.13f), new Vector2(s * 0.2f, s * 0.03f), s * 0.02f), C(140, 80, 50));
         Glossy(k, p => Circle(p, c - new Vector2(0f, s * 0.2f), s * 0.045f), C(220, 30, 50), s);
     });
-
-    static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var pa = p - a; var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length() - r;
-    }
 }
