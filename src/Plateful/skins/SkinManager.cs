@@ -93,8 +93,12 @@ public sealed class SkinManager : Component
     public static void UnlockSkin(SkinType type, string name)
     {
         if (IsSkinUnlocked(type, name)) return;
-        PlayerPrefs.SetInt(SkinKey(UnlockedKeyTemplate, type, name), 1);
-        OnSkinUnlocked?.Invoke(type, name);
+        // The unlock and the equip it brings are stored together.
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetInt(SkinKey(UnlockedKeyTemplate, type, name), 1);
+            OnSkinUnlocked?.Invoke(type, name);
+        });
     }
 
     public static bool HasUsedSkin(SkinType type, string name) => PlayerPrefs.GetInt(SkinKey(UsedKeyTemplate, type, name)) == 1;
@@ -111,8 +115,11 @@ public sealed class SkinManager : Component
 
     static void Equip(string key, SkinType type, string name)
     {
-        PlayerPrefs.SetString(key, name);
-        SetHasUsedSkin(type, name);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetString(key, name);
+            SetHasUsedSkin(type, name);
+        });
         PlayerPrefs.Save();
     }
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Plateful.Core;
 using Plateful.Data;
 using Plateful.Platform;
+using Plateful.Platform.Storage;
 using Plateful.Platform.Tweening;
 using Plateful.Platform.UI;
 using Plateful.Services;
@@ -333,8 +334,11 @@ public sealed class LevelCompleteUI : Component
         if (GameManager.HasUnlockedBoard() || GameData.GetSavedTotalLevelCount() <= BoardUnlockLevelCount) return;
         UIManager.instance?.ShowBoardUnlockedUI();
         TapticController.instance?.MediumTaptic();
-        GameManager.UnlockBoard();
-        GameManager.ToggleShouldLoadBoardOnStart(1);
+        PlayerPrefs.Batch(() =>
+        {
+            GameManager.UnlockBoard();
+            GameManager.ToggleShouldLoadBoardOnStart(1);
+        });
     }
 
     // ---- coins ----
@@ -439,8 +443,12 @@ public sealed class LevelCompleteUI : Component
         if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= OnCoinsArrived;
         if (!awaitingCoins) return;
         awaitingCoins = false;
-        OnContinueButtonClicked();
-        AwardCoins();
+        // The level's coins and the end of a replay are stored together.
+        PlayerPrefs.Batch(() =>
+        {
+            OnContinueButtonClicked();
+            AwardCoins();
+        });
     }
 
     public void DisbleCoinButtons()

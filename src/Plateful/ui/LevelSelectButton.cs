@@ -2,6 +2,7 @@ using System.Globalization;
 using Plateful.Core;
 using Plateful.Data;
 using Plateful.Platform;
+using Plateful.Platform.Storage;
 using Plateful.Platform.UI;
 using Plateful.Services;
 
@@ -47,8 +48,11 @@ public sealed class LevelSelectButton : Component
     {
         TapticController.instance?.LightTaptic();
         AudioManager.PlayGenericButtonSFX();
-        GameData.ToggleHasPlayerSelectedLevelBool(true);
-        GameData.SetPlayerSelectedLevelIndex(buttonIndex);
+        PlayerPrefs.Batch(() =>
+        {
+            GameData.ToggleHasPlayerSelectedLevelBool(true);
+            GameData.SetPlayerSelectedLevelIndex(buttonIndex);
+        });
         LevelManager.ReloadGame();
     }
 }
