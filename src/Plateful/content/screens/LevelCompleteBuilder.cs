@@ -124,6 +124,13 @@ public static class LevelCompleteBuilder
         var claim = LabelButton("Claim Button", claimHolder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f),
             Palette.Hex("#FFB627"), Palette.Hex("#A25A00"), LocalizationService.GetTranslation("Claim"), ui.OnClaimButtonClicked, 76f);
         ui.claimButton = claim;
+        // A highlight sweeps across the claim button again and again.
+        claim.gameObject.AddComponent<RectMask>();
+        var shine = Centered("Shine", claim.rectTransform, Vector2.Zero, new Vector2(70f, 220f));
+        Image(shine, new Color(1f, 1f, 1f, 0.35f));
+        shine.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+        shine.SetAsFirstSibling();
+        claim.gameObject.AddComponent<ButtonShine>().shineImage = shine;
         ui.claimButtonImage = claim.GetComponent<Image>();
         ui.claimButtonShadowImage = claim.transform.parent!.GetChild(0).GetComponent<Image>();
         group.gameObject.SetActive(false);
