@@ -47,6 +47,11 @@ public sealed class AutoPlayer : Component
 
     public AutoplayPlan? Plan;
 
+    /// <summary>How the bot answers offers; on the consent windows it accepts, or declines everything it may.</summary>
+    public OfferChoice Choice = OfferChoice.Claim;
+
+    ConsentPasser? consent;
+
     /// <summary>Game seconds the bot may spend on the screens after a level before it gives up.</summary>
     const float RewardBudget = 180f;
 
@@ -92,15 +97,37 @@ public sealed class AutoPlayer : Component
     protected override void Update()
     {
         if (Plan is null || phase == Phase.Finished) return;
-        Act();
+        consent ??= new ConsentPasser(Choice);
+        if (!consent.Act(Time.time, ref down, ref pointer)) Act();
         Input.ScriptedPointer = (down, pointer);
+    }
+
+    bool pressingRatingNoThanks;
+
+    /// <summary>The one-time rating prompt can outlive its level's scene: the bot thanks it away wherever it shows.</summary>
+    bool DismissRatingPrompt()
+    {
+        if (phase == Phase.Rewards || Plateful.Services.AndroidRatingUI.instance is not { IsShown: true } rating || rating.noThanksButton == null)
+        {
+            pressingRatingNoThanks = false;
+            return false;
+        }
+        var r = rating.noThanksButton.rectTransform.worldRect;
+        pointer = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        pressingRatingNoThanks = !pressingRatingNoThanks;
+        down = pressingRatingNoThanks;
+        return true;
     }
 
     void Act()
     {
+        if (DismissRatingPrompt()) return;
         var live = LevelManager.instance;
         if (live != manager)
         {
+            // The next scene came before the bot saw the last screen go: the level's rewards are in.
+            if (phase == Phase.Rewards) Report(completed: true, null);
+            if (phase == Phase.Finished) return;
             // A new scene: play its level once the manager has placed it.
             phase = Phase.WaitForLevel;
             level = null;
@@ -141,7 +168,7 @@ public sealed class AutoPlayer : Component
                 else
                 {
                     Lift();
-                    pilot = new RewardPilot(Plan!.Choice, Plateful.Skins.SkinManager.instance?.OwnedSkins().Select(x => x.ToString()) ?? []);
+                    pilot = new RewardPilot(Choice, Plateful.Skins.SkinManager.instance?.OwnedSkins().Select(x => x.ToString()) ?? []);
                     rewardsSince = now;
                     phase = Phase.Rewards;
                 }
