@@ -22,6 +22,9 @@ public sealed class ScreenTour : Component
     public string Folder = ".";
 
     readonly List<(float wait, Action act, string? shot)> steps = new();
+    readonly ConsentPasser consent = new(OfferChoice.Claim);
+    bool down;
+    System.Numerics.Vector2 pointer;
     int next;
     float at = -1f;
 
@@ -79,8 +82,18 @@ public sealed class ScreenTour : Component
         room.chestButtons[index].OnChestButtonClicked();
     }
 
+    protected override void OnDestroy() => Input.ScriptedPointer = null;
+
     protected override void Update()
     {
+        // A first run opens the consent windows: the tour accepts them as a player would, then begins.
+        if (consent.Act(Time.time, ref down, ref pointer))
+        {
+            Input.ScriptedPointer = (down, pointer);
+            at = -1f;
+            return;
+        }
+        Input.ScriptedPointer = null;
         if (UIManager.instance == null || LevelManager.instance?.CurrentLevel == null || next >= steps.Count) return;
         if (at < 0f) at = Time.unscaledTime;
         var (wait, act, shot) = steps[next];
