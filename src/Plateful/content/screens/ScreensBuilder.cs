@@ -24,7 +24,7 @@ public sealed record RewardScreens(
 /// <summary>
 /// Builds the interface of the scene "Game": one canvas (1080 × 1920 reference) holding the in-level
 /// screen, the main menu over it, the level select, the level-complete screen and the chest room, the
-/// coin and key displays, the popups of the reward loop, the "Quit?" card and the white flash on top, and
+/// coin and key displays, the popups of the reward loop, the settings, the "Quit?" card and the white flash on top, and
 /// the screen manager wired to them. The main menu and the in-level screen start visible; every other
 /// screen is inactive until the screen manager shows it.
 /// </summary>
