@@ -119,8 +119,18 @@ public sealed class AutoPlayer : Component
         return true;
     }
 
+    /// <summary>An interstitial can come between two levels (in the window ads wait for their close button): the bot closes it once it may.</summary>
+    static bool WaitForAd()
+    {
+        var sdk = Plateful.Platform.Sdk.Tessary.Instance;
+        if (sdk.ShowingOverlay != Plateful.Platform.Sdk.TessaryOverlay.Interstitial) return false;
+        if (sdk.IsCloseButtonVisible) sdk.ClickClose();
+        return true;
+    }
+
     void Act()
     {
+        if (phase != Phase.Rewards && WaitForAd()) return;
         if (DismissRatingPrompt()) return;
         var live = LevelManager.instance;
         if (live != manager)
