@@ -19,7 +19,7 @@ namespace Plateful.Benchmarks.Physics;
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
-    [Params(300, 500, 1000)]
+    [Params(500)]
     public int Spheres;
 
     [Params("awake", "asleep")]
