@@ -1,6 +1,5 @@
 using Plateful.Content.Data;
 using Plateful.Platform;
-using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
 
@@ -29,9 +28,9 @@ public static class BotRun
             if (cl.Has("--validate-levels"))
             {
                 var validator = new LevelValidator(content, Console.Out);
-                AutoplayRun.Attach(validator);
+                var bot = AutoplayRun.Attach(validator);
                 validator.Start();
-                new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
+                RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, bot);
                 return Finish(validator);
             }
 
@@ -41,16 +40,11 @@ public static class BotRun
             var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot };
             AutoplayRun.Attach(plan);
             SceneManager.LoadScene(GameScenes.Loading);
+            int windowCode = 0;
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
-            else
-            {
-                var window = new WindowHost("Plateful");
-                window.Opened += () => AudioService.InitializeDevice();
-                window.Closing += AudioService.Shutdown;
-                // The bot takes the picture mid-pour itself; the window is not asked for one at the end.
-                window.Run(frames, null);
-            }
-            return Finish(plan);
+            // The bot takes the picture mid-pour itself; the window is not asked for one at the end.
+            else windowCode = GameLauncher.RunWindow(cl, frames, null);
+            return Math.Max(Finish(plan), windowCode);
         }
         finally
         {
@@ -58,11 +52,32 @@ public static class BotRun
         }
     }
 
+    /// <summary>
+    /// Runs the frames; an exception that leaves the frame loop fails the level being played, and the bot goes
+    /// on with the next one.
+    /// </summary>
+    static void RunThroughCrashes(HeadlessHost host, int? frames, AutoPlayer bot)
+    {
+        int run = 0;
+        while (true)
+        {
+            try
+            {
+                run += host.Run(frames is null ? null : frames - run);
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "The level crashed the game");
+                if (bot.Plan is { Finished: true }) return;
+            }
+        }
+    }
+
     static int Finish(AutoplayPlan plan)
     {
         if (plan.Succeeded) return 0;
-        if (plan.Results.Count == 0 || plan.Results[^1].Completed)
-            Console.Out.WriteLine("autoplay: the run ended before the bot was done");
+        if (!plan.Finished) Console.Out.WriteLine("autoplay: the run ended before the bot was done");
         return 1;
     }
 

@@ -54,10 +54,10 @@ public sealed class LevelValidator : AutoplayPlan
         LoadNext();
     }
 
-    public override bool LevelDone(LevelResult result)
+    protected override bool LevelDone(LevelResult result)
     {
         var level = levels[next];
-        var checkedResult = result with { Id = level.Level.Id };
+        var checkedResult = result with { Id = level.Level.Id, Group = level.GroupIndex, Index = level.IsBonusLevel ? -1 : level.LevelIndex };
         int reachable = ReachableStars(level.Level.EffectiveTarget);
         if (checkedResult.Completed && checkedResult.Stars < 3)
             checkedResult = checkedResult with
@@ -88,18 +88,7 @@ public sealed class LevelValidator : AutoplayPlan
     {
         var level = levels[next];
         PlayerPrefs.DeleteAll();
-        if (level.IsBonusLevel)
-        {
-            // A group's bonus level is played once the sequence has moved on to the next group.
-            GameData.SetSavedLevelGroupIndex((level.GroupIndex + 1) % Content.Groups.Count);
-            GameData.SetSavedLevelIndex(0);
-            GameData.EnableShouldLoadBonusLevel();
-        }
-        else
-        {
-            GameData.SetSavedLevelGroupIndex(level.GroupIndex);
-            GameData.SetSavedLevelIndex(level.LevelIndex);
-        }
+        StartingLevel.Store(level, Content.Groups.Count);
         SceneManager.LoadScene(LevelManager.GameSceneName);
     }
 }

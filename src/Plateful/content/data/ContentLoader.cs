@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Content.Data;
 
@@ -14,7 +16,7 @@ public static class ContentLoader
     public const string GroupsFile = "groups.json";
     public const string SoundManifest = "sounds/manifest.json";
 
-    sealed record GroupOrder
+    internal sealed record GroupOrder
     {
         public required IReadOnlyList<string> Groups { get; init; }
     }
@@ -130,7 +132,7 @@ public static class ContentLoader
     static T? Read<T>(string file, Issues issues) where T : class
     {
         string text;
-        try { text = File.ReadAllText(file); }
+        try { text = SafeFile.ReadAllText(file, linksWithin: AssetsRootOf(file)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             issues.Add("", $"cannot be read: {e.Message}");
@@ -150,9 +152,10 @@ public static class ContentLoader
             int before = issues.Count;
             new StructureCheck(issues).Check(document.RootElement, typeof(T), "");
             if (issues.Count > before) return null;
+            if (!ContentRanges.Check(document.RootElement, issues)) return null; // too large to build or compute with
             try
             {
-                return document.RootElement.Deserialize<T>(ContentJson.Options)
+                return WithoutSchemaField(document.RootElement).Deserialize<T>(ContentJson.Options)
                     ?? throw new JsonException("The file holds null.");
             }
             catch (JsonException e)
@@ -162,6 +165,13 @@ public static class ContentLoader
                 return null;
             }
         }
+    }
+
+    static JsonNode? WithoutSchemaField(JsonElement root)
+    {
+        var node = JsonNode.Parse(root.GetRawText(), documentOptions: ContentJson.DocumentOptions);
+        if (node is JsonObject o) o.Remove(ContentJson.SchemaField);
+        return node;
     }
 
     static string SyntaxError(JsonException e) => e.LineNumber is { } line
@@ -182,7 +192,7 @@ public static class ContentLoader
         if (!File.Exists(file)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(file), ContentJson.DocumentOptions);
+            using var document = JsonDocument.Parse(SafeFile.ReadAllText(file, linksWithin: root), ContentJson.DocumentOptions);
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("sounds", out var sounds) && sounds.ValueKind == JsonValueKind.Object)
                 return sounds.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
@@ -192,8 +202,15 @@ public static class ContentLoader
         {
             found.Add(new ContentIssue(Label(root, file), "", SyntaxError(e)));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            found.Add(new ContentIssue(Label(root, file), "", $"cannot be read: {e.Message}"));
+        }
         return null;
     }
+
+    /// <summary>The assets folder above a content file (foods/x.json or levels/x.json): links may point anywhere inside it.</summary>
+    static string AssetsRootOf(string file) => Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(file))!)!;
 
     static string Label(string root, string file) => "assets/" + Path.GetRelativePath(root, file).Replace('\\', '/');
 }
