@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld
             var j = h.jitter;
             bool active = j.IsActive;
             h.wasActive = active;
+            // A sleeping body nobody touched has nothing to bring in (drag reaches it when it wakes).
+            if (!active && IsUntouched(h)) continue;
             SyncRigidbody(h, dt, query: false);
             if (active)
             {
@@ -39,6 +41,13 @@ public sealed partial class PhysicsWorld
                 h.stepRotation = j.Orientation;
             }
         }
+    }
+
+    static bool IsUntouched(BodyHandle h)
+    {
+        var rb = h.rigidbody!;
+        return !rb.isKinematic && !rb.hasPendingForces && !rb.sleepRequested && !rb.wakeRequested
+            && !h.transform.ChangedSince(h.syncedStamp) && !HasChangedChild(h);
     }
 
     void SyncStatic(BodyHandle h)
