@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void SyncBeforeStep(float dt)
     {
-        GatherSolidBoxes(dt);
+        solidBoxesStep = -1;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
@@ -134,6 +134,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>World boxes of the still and kinematic bodies' solid shapes, grown by a step of their motion; made before each step.</summary>
     readonly List<(Vector3 min, Vector3 max)> solidBoxes = new();
+    /// <summary>The step <see cref="solidBoxes"/> were made for (made on first need: a resting world never needs them).</summary>
+    int solidBoxesStep = -1;
 
     void GatherSolidBoxes(float dt)
     {
@@ -167,6 +169,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the body's box, swept over the next two steps of its motion, meets a still or kinematic body's.</summary>
     bool NearSolid(BodyHandle h, float dt)
     {
+        if (solidBoxesStep != stepIndex)
+        {
+            GatherSolidBoxes(dt);
+            solidBoxesStep = stepIndex;
+        }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var c in h.colliders)
