@@ -34,6 +34,17 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void Every_level_is_framed_big_and_its_food_stands_out()
+    {
+        var problems = Content.AllLevels()
+            .Select(l => (l.Level.Id, looks: Plateful.Content.Autoplay.LevelLooks.Problems(l)))
+            .Where(p => p.looks.Count > 0)
+            .Select(p => $"{p.Id}: {string.Join("; ", p.looks)}")
+            .ToList();
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Fact]
     public void Every_behaviour_is_used_by_some_food()
     {
         var used = Content.Foods.Values.SelectMany(f => f.Behaviours.Names).ToHashSet();

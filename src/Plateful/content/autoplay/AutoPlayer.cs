@@ -10,6 +10,9 @@ namespace Plateful.Content.Autoplay;
 /// <summary>What the bot did in one level.</summary>
 public sealed record LevelResult(int Number, int Group, int Index, string Id, bool Completed, int Stars, float Seconds, int Pieces, string? Problem = null)
 {
+    /// <summary>What the level validator found wrong with how the level reads on screen (framing, contrast).</summary>
+    public string? LooksProblem { get; init; }
+
     public bool IsBonus => Index < 0;
 }
 

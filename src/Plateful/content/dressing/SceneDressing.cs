@@ -27,6 +27,8 @@ public static class SceneDressing
 
         var cloth = new GameObject("Table Cloth Manager").AddComponent<TableClothManager>();
         cloth.tableClothMaterial = table.ClothMaterial;
+        cloth.ClothWidth = TableBuilder.TableWidth;
+        cloth.ClothDepth = TableBuilder.ClothBack - TableBuilder.ClothFront;
         return new DressingSet(table, rigs, gravity, cloth);
     }
 

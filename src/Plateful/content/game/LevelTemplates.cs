@@ -35,6 +35,7 @@ public static class LevelTemplates
         level.removeCapacityLimit = data.RemoveCapacityLimit;
         level.isBonusLevel = data.IsBonusLevel;
         level.TableClothColor = data.TableClothColor;
+        level.TableCloth = data.TableCloth?.ToPattern();
         level.particleTemplate = food;
         level.particleSpawner = spout;
         root.AddComponent<LevelPoolSize>().poolSize = data.PoolSize;
