@@ -20,9 +20,9 @@ public class ShippedContentTests
     static GameContent Content => Shipped.Value;
 
     [Fact]
-    public void Has_at_least_four_groups_of_five_levels_each_with_a_bonus_level()
+    public void Has_at_least_eight_groups_of_five_levels_each_with_a_bonus_level()
     {
-        Assert.True(Content.Groups.Count >= 4, $"{Content.Groups.Count} groups");
+        Assert.True(Content.Groups.Count >= 8, $"{Content.Groups.Count} groups");
         foreach (var group in Content.Groups)
         {
             Assert.True(group.Levels.Count >= 5, $"{group.Id} has {group.Levels.Count} levels");
@@ -143,7 +143,7 @@ public class ShippedContentTests
         foreach (var level in Content.AllLevels())
             Assert.True(sounds.TryGetProperty(level.Spout.AudioID, out _), $"{level.Level.Id}: pour sound \"{level.Spout.AudioID}\"");
 
-        Assert.Equal(["cereal", "candy", "rice", "popcorn", "jelly"], Content.Groups.Select(g => g.Id));
+        Assert.Equal(["cereal", "candy", "rice", "popcorn", "jelly", "pasta", "blueberries", "marshmallows"], Content.Groups.Select(g => g.Id));
     }
 
     [Fact]
