@@ -8,6 +8,9 @@ public static class RenderSettings
     /// <summary>Soft blob shadows under renderers with <c>castShadow</c> and under <see cref="BlobShadow"/> objects.</summary>
     public static bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Smooth the 3D view's edges (an FXAA pass over the drawn scene).</summary>
+    public static bool Antialiasing { get; set; } = true;
+
     /// <summary>Height of the ground plane the blob shadows lie on (the table top).</summary>
     public static float ShadowGroundHeight { get; set; }
 
@@ -37,6 +40,7 @@ public static class RenderSettings
     internal static void Reset()
     {
         ShadowsEnabled = true;
+        Antialiasing = true;
         ShadowGroundHeight = 0;
         GroundHeightProbe = null;
         ShadowOpacity = 0.55f;

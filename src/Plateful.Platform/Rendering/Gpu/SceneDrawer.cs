@@ -16,6 +16,7 @@ internal sealed unsafe class SceneDrawer
     ShaderProgram? current;
     FrameUniforms uniforms;
     bool? cullingOn;
+    readonly Antialiasing antialiasing = new();
 
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
@@ -30,6 +31,7 @@ internal sealed unsafe class SceneDrawer
         cullingOn = null;
 
         Rlgl.DrawRenderBatchActive();
+        bool smoothing = RenderSettings.Antialiasing && antialiasing.Begin(Screen.width, Screen.height);
         var bg = camera.backgroundColor.ToBytes();
         Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));
         PrepareUniforms(camera);
@@ -42,7 +44,7 @@ internal sealed unsafe class SceneDrawer
         foreach (var b in built.Opaque) DrawBatch(b);
 
         Rlgl.DisableDepthMask();
-        if (built.ShadowBatch.Count > 0) DrawSpecial(built.ShadowBatch, shadow);
+        if (built.ShadowBatch.Count > 0) DrawShadowsByMaximum(built.ShadowBatch);
         foreach (var b in built.Transparent) DrawBatch(b);
         if (built.ParticleBatch.Count > 0) DrawSpecial(built.ParticleBatch, particle);
 
@@ -56,6 +58,7 @@ internal sealed unsafe class SceneDrawer
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (smoothing) antialiasing.End();
     }
 
     void EnsureResources()
@@ -143,6 +146,36 @@ internal sealed unsafe class SceneDrawer
         Culling(false);
         BindTexture(Rlgl.GetTextureIdDefault());
         Submit(b);
+    }
+
+    // GL blend constants that rlgl does not name.
+    const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlMin = 0x8007;
+
+    /// <summary>
+    /// Blob shadows that overlap darken to the darkest of them, not to a black stain: each disc writes how
+    /// much light it leaves into the frame's alpha (which the opaque scene left at 1), keeping the least;
+    /// one full-view pass then mixes the shadow colour in by that alpha and sets the alpha back to 1.
+    /// </summary>
+    void DrawShadowsByMaximum(Batch shadows)
+    {
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlOne, Rlgl.FUNC_ADD, GlMin);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        DrawSpecial(shadows, shadow);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlDstAlpha, GlOne, GlZero, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var c = RenderSettings.ShadowColor.ToBytes();
+        Raylib.DrawRectangle(0, 0, Screen.width, Screen.height, new RColor(c.r, c.g, c.b, (byte)255));
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthTest();
+        Blend();
+        current = null;
+        cullingOn = null;
     }
 
     void Use(ShaderProgram program)

@@ -200,7 +200,8 @@ internal static class ShaderSources
             float falloff = clamp(1.0 - d * d, 0.0, 1.0);
             float a = tint.a * pow(falloff, 1.2);
             if (a <= 0.002) discard;
-            finalColor = vec4(tint.rgb, a);
+            // The light this disc leaves; the drawer keeps the least of all discs over a pixel.
+            finalColor = vec4(tint.rgb, 1.0 - a);
         }
         """;
 
