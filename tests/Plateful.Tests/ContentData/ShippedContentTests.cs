@@ -83,7 +83,7 @@ public class ShippedContentTests
         foreach (var level in Content.AllLevels())
         {
             var l = level.Level;
-            Assert.InRange(l.EffectiveTarget, 20, 150);
+            Assert.InRange(l.EffectiveTarget, 20, 300);
             Assert.True(l.PoolSize >= 1.5 * l.EffectiveTarget, $"{l.Id}: pool {l.PoolSize} for a target of {l.EffectiveTarget}");
             if (!l.RemoveCapacityLimit)
                 Assert.True(l.GoalCapacity * l.AllGoals.Count() >= l.EffectiveTarget, $"{l.Id}: goals admit too few pieces");

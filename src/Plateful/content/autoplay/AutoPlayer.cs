@@ -56,7 +56,7 @@ public sealed class AutoPlayer : Component
     int pieces, number;
     int group, index;
     string id = "";
-    bool screenshotTaken;
+    bool screenshotTaken, finishedShotTaken;
 
     // The finger.
     bool down, regrip;
@@ -249,6 +249,10 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    /// <summary>Where the picture of the first level just finished goes: beside the mid-pour one, "-finished" added to its name.</summary>
+    public static string FinishedScreenshotPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-finished" + Path.GetExtension(path));
+
     void MaybeScreenshot()
     {
         if (screenshotTaken || Plan?.ScreenshotPath is not { } path || Application.isHeadless || level == null) return;
@@ -265,6 +269,11 @@ public sealed class AutoPlayer : Component
     {
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
             Time.time - levelStart, pieces, problem);
+        if (completed && screenshotTaken && !finishedShotTaken && Plan?.ScreenshotPath is { } path && !Application.isHeadless)
+        {
+            finishedShotTaken = true;
+            WindowHost.RequestScreenshot(FinishedScreenshotPath(path));
+        }
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;
