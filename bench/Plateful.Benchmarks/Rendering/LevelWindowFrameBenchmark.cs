@@ -16,8 +16,8 @@ namespace Plateful.Benchmarks.Rendering;
 /// <summary>
 /// Drawing one window frame of a real level with 500 pieces poured (needs a display; run under xvfb-run): the
 /// scene and interface passes into a 540 x 960 texture, presented. The pieces are poured headless first and
-/// the frame is not ticked, so only the drawing is measured. Drawing on a virtual display runs on the CPU,
-/// so compare only figures taken in the same run.
+/// the frame is not ticked, so only the drawing is measured. The two looks are measured side by side in one
+/// run: drawing on a virtual display runs on the CPU, so compare only figures taken in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelWindowFrameBenchmark
@@ -27,6 +27,13 @@ public class LevelWindowFrameBenchmark
     const string LevelId = "rice-bonus";
 
     RenderTexture2D target;
+
+    /// <summary>
+    /// "plain": blob shadows, no smoothing (the frame as it was drawn before); "shadow-map": the shadow map
+    /// only; "full": shadow map and FXAA.
+    /// </summary>
+    [Params("plain", "shadow-map", "full")]
+    public string Look = "full";
 
     [GlobalSetup]
     public void Setup()
@@ -54,8 +61,11 @@ public class LevelWindowFrameBenchmark
         target = Raylib.LoadRenderTexture(Width, Height);
         Screen.SetSize(Width, Height);
         Application.isHeadless = false;
+        RenderSettings.Antialiasing = Look is "full" or "smooth";
+        RenderSettings.ShadowMapEnabled = Look is "full" or "shadow-map";
         Frame();
-        Console.WriteLine($"// {LevelId}: {pool.ParticleList.Count(p => p.gameObject.activeSelf)} pieces live, {RenderStats.Instances} renderers drawn, {RenderStats.DrawCalls} draw calls");
+        Frame();
+        Console.WriteLine($"// {LevelId} ({Look}): {pool.ParticleList.Count(p => p.gameObject.activeSelf)} pieces live, {RenderStats.Instances} renderers drawn, {RenderStats.DrawCalls} draw calls, {RenderStats.Shadows} blob shadows");
     }
 
     static GameContent WithPool(GameContent content, string levelId, int pool)
@@ -74,7 +84,7 @@ public class LevelWindowFrameBenchmark
         Raylib.CloseWindow();
     }
 
-    [Benchmark(Description = "Level frame: scene and interface passes, present")]
+    [Benchmark(Description = "Level frame: scene (shadows, smoothing as the look says) and interface passes, present")]
     public void Frame()
     {
         Raylib.BeginTextureMode(target);

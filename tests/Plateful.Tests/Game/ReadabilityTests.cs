@@ -38,28 +38,34 @@ public class ReadabilityTests
             "\"tableClothColor\": \"#F6E7D0\", \"parts\": [{ \"name\": \"roof\", \"shape\": { \"kind\": \"box\", \"size\": [2, 0.1, 2] }, \"position\": [0, 2.2, 0], \"collider\": \"none\" }],",
             StringComparison.Ordinal));
         using var session = new GameSession(GameContent.Load(folder.Root));
-        GameSession.StorePosition(0, 0);
-        session.LoadGame();
-        session.Step(5);
-        var roof = session.Level.GetComponentsInChildren<MeshRenderer>().Single(r => r.gameObject.name == "roof");
-        Assert.Equal(1f, roof.sharedMaterial!.color.a);
+        // The fading is drawing work that only a window does; nothing is drawn here all the same.
+        Application.isHeadless = false;
+        try
+        {
+            GameSession.StorePosition(0, 0);
+            session.LoadGame();
+            session.Step(5);
+            var roof = session.Level.GetComponentsInChildren<MeshRenderer>().Single(r => r.gameObject.name == "roof");
+            Assert.Equal(1f, roof.sharedMaterial!.color.a);
 
-        session.Level.particleGoals[0].currentCapacity = 5;
-        session.Step((int)session.Seconds(1f));
+            session.Level.particleGoals[0].currentCapacity = 5;
+            session.Step((int)session.Seconds(1f));
 
-        Assert.Equal(OccluderFade.FadedAlpha, roof.sharedMaterial!.color.a, 3);
-        Assert.True(roof.sharedMaterial.transparent);
+            Assert.Equal(OccluderFade.FadedAlpha, roof.sharedMaterial!.color.a, 3);
+            Assert.True(roof.sharedMaterial.transparent);
 
-        session.Level.particleGoals[0].currentCapacity = 0;
-        session.Step((int)session.Seconds(1f));
-        Assert.Equal(1f, roof.sharedMaterial!.color.a);
-        Assert.False(roof.sharedMaterial.transparent);
+            session.Level.particleGoals[0].currentCapacity = 0;
+            session.Step((int)session.Seconds(1f));
+            Assert.Equal(1f, roof.sharedMaterial!.color.a);
+            Assert.False(roof.sharedMaterial.transparent);
 
-        GameSession.StorePosition(0, 1);
-        session.LoadGame();
-        session.Step();
-        var rail = Assert.Single(session.Level.GetComponentsInChildren<MeshRenderer>(), r => r.gameObject.name == "Rail");
-        Assert.Equal(0f, rail.transform.position.X, 2);
-        Assert.InRange(rail.bounds.size.X, 2f, 3f);
+            GameSession.StorePosition(0, 1);
+            session.LoadGame();
+            session.Step();
+            var rail = Assert.Single(session.Level.GetComponentsInChildren<MeshRenderer>(), r => r.gameObject.name == "Rail");
+            Assert.Equal(0f, rail.transform.position.X, 2);
+            Assert.InRange(rail.bounds.size.X, 2f, 3f);
+        }
+        finally { Application.isHeadless = true; }
     }
 }

@@ -9,7 +9,9 @@ namespace Plateful.Platform.Rendering.Gpu;
 internal sealed unsafe class SceneDrawer
 {
     int generation = -1;
-    ShaderProgram lit = null!, unlit = null!, liquid = null!, shadow = null!, particle = null!;
+    ShaderProgram lit = null!, unlit = null!, liquid = null!, shadow = null!, particle = null!, depth = null!;
+    readonly ShadowMap shadowMap = new();
+    int mapFrames, mapGeneration = -1;
     uint instanceBuffer;
     int instanceCapacity;
     int frame;
@@ -31,11 +33,25 @@ internal sealed unsafe class SceneDrawer
         cullingOn = null;
 
         Rlgl.DrawRenderBatchActive();
+        Upload(built);
+        bool mapped = RenderSettings.ShadowsEnabled && RenderSettings.ShadowMapEnabled && shadowMap.Ready();
+        RenderSettings.ShadowMapInUse = mapped;
+        // Shadows move slowly next to the frame rate: the map is redrawn every other frame.
+        if (mapped && (mapGeneration != WindowHost.GraphicsGeneration || (++mapFrames & 1) == 0))
+        {
+            mapGeneration = WindowHost.GraphicsGeneration;
+            DrawShadowMap(built);
+        }
         bool smoothing = RenderSettings.Antialiasing && antialiasing.Begin(Screen.width, Screen.height);
         var bg = camera.backgroundColor.ToBytes();
         Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));
-        PrepareUniforms(camera);
-        Upload(built);
+        PrepareUniforms(camera, mapped);
+        if (mapped)
+        {
+            Rlgl.ActiveTextureSlot(ShaderProgram.ShadowMapSlot);
+            Rlgl.EnableTexture(shadowMap.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -55,6 +71,11 @@ internal sealed unsafe class SceneDrawer
         Rlgl.DisableDepthTest();
         FrontFace.Normal();
         Rlgl.EnableBackfaceCulling();
+        if (mapped)
+        {
+            Rlgl.ActiveTextureSlot(ShaderProgram.ShadowMapSlot);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -70,15 +91,45 @@ internal sealed unsafe class SceneDrawer
         liquid = new ShaderProgram("liquid", ShaderSources.Vertex, ShaderSources.LiquidFragment);
         shadow = new ShaderProgram("shadow", ShaderSources.Vertex, ShaderSources.ShadowFragment);
         particle = new ShaderProgram("particle", ShaderSources.Vertex, ShaderSources.ParticleFragment);
+        depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         instanceBuffer = 0;
         instanceCapacity = 0;
     }
 
-    void PrepareUniforms(Camera camera)
+    /// <summary>The opaque batches as depth from the key light, into the shadow map.</summary>
+    void DrawShadowMap(FrameBuilder built)
+    {
+        uint previous = shadowMap.Begin();
+        frame++;
+        current = null;
+        cullingOn = null;
+        uniforms = new FrameUniforms { ViewProjection = shadowMap.LightViewProjection };
+        Rlgl.DisableColorBlend();
+        foreach (var b in built.Opaque)
+        {
+            if (!b.CastsIntoShadowMap) continue;
+            Use(depth);
+            depth.SetBatch(b.Key.UvTransform, true);
+            Culling(false);
+            Submit(b);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.EnableColorBlend();
+        ShadowMap.End(previous, Screen.width, Screen.height);
+        DrawCalls = 0;
+        Triangles = 0;
+        current = null;
+    }
+
+    void PrepareUniforms(Camera camera, bool mapped)
     {
         var t = camera.transform;
         uniforms = new FrameUniforms
         {
+            LightViewProjection = shadowMap.LightViewProjection,
+            ShadowStrength = mapped ? RenderSettings.ShadowMapStrength : 0f,
+            ShadowTexel = 1f / ShadowMap.Size,
             ViewProjection = camera.viewProjectionMatrix,
             CameraPosition = t.position,
             CameraForward = t.forward,

@@ -94,6 +94,7 @@ public static class TableBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = new Mesh(MeshFactory.Box(size));
         renderer.sharedMaterial = material;
+        renderer.castsIntoShadowMap = false;
         var collider = go.AddComponent<BoxCollider>();
         collider.size = size;
         return go;
@@ -107,6 +108,7 @@ public static class TableBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = new Mesh(MeshFactory.Plane(width, depth));
         renderer.sharedMaterial = material;
+        renderer.castsIntoShadowMap = false;
         return go;
     }
 }

@@ -36,6 +36,8 @@ public sealed class Materials
             m.SetFloat(Material.RimProperty, 1.1f);
         }
         if (surface == SurfaceKind.Wood) m.SetFloat(Material.GlossinessProperty, 0.3f);
+        // See-through lit food (jelly) is glossy, like the real thing.
+        if (surface == SurfaceKind.Lit && color.a < 1f) m.SetFloat(Material.GlossinessProperty, 0.8f);
         made[(color, surface)] = m;
         return m;
     }
@@ -46,6 +48,9 @@ public sealed class Materials
         m.SetFloat(Material.FillAmountProperty, liquid.FillAmount);
         m.SetColor(Material.TopColorProperty, liquid.TopColor ?? liquid.Color);
         m.SetColor(Material.FoamColorProperty, liquid.FoamColor ?? liquid.TopColor ?? liquid.Color);
+        // A glossy surface catches the key light, and a broad band where it meets the glass reads as a meniscus.
+        m.SetFloat(Material.GlossinessProperty, 0.85f);
+        m.SetFloat(Material.FoamWidthProperty, 0.05f);
         return m;
     }
 }

@@ -33,8 +33,10 @@ public sealed class OccluderFade : Component
 
     protected override void LateUpdate()
     {
+        // Only a window shows it: headless runs skip the work.
+        if (Application.isHeadless || parts.Count == 0) return;
         var camera = Camera.main;
-        if (camera == null || level == null || parts.Count == 0) return;
+        if (camera == null || level == null) return;
         var eye = camera.transform.position;
         for (int i = 0; i < parts.Count; i++)
         {
