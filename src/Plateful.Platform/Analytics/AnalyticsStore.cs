@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Analytics;
 
@@ -53,7 +54,7 @@ public sealed class AnalyticsStore
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var file = SafeFile.OpenAppend(Path);
             if (!checkedTail)
             {
                 // A line torn by a crash must not swallow the next one.
@@ -72,7 +73,7 @@ public sealed class AnalyticsStore
 
     static bool EndsWithoutNewline(string path)
     {
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var read = SafeFile.OpenRead(path);
         if (read.Length == 0) return false;
         read.Seek(-1, SeekOrigin.End);
         return read.ReadByte() != '\n';
@@ -84,7 +85,7 @@ public sealed class AnalyticsStore
         var events = new List<AnalyticsEvent>();
         if (!File.Exists(path)) return events;
         int skipped = 0, firstSkipped = 0, lineNumber = 0;
-        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        using var reader = new StreamReader(SafeFile.OpenRead(path));
         while (reader.ReadLine() is { } line)
         {
             lineNumber++;

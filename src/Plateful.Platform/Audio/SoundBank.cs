@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Audio;
 
@@ -47,7 +48,7 @@ public sealed class SoundBank
         string text;
         try
         {
-            text = File.ReadAllText(manifest);
+            text = SafeFile.ReadAllText(manifest, linksWithin: folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -128,6 +129,8 @@ public sealed class SoundBank
         if (Path.IsPathRooted(file) || !path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         { problem = $"file \"{file}\" must lie inside the sound folder"; return null; }
         if (!File.Exists(path)) { problem = $"file \"{file}\" does not exist"; return null; }
+        try { SafeFile.RequireRegularOrMissing(path, linksWithin: folder); }
+        catch (UnsafeFileException e) { problem = $"file \"{file}\" cannot be used: {e.Message}"; return null; }
         if (!WavInfo.TryRead(path, out var wav, out var wavError)) { problem = $"file \"{file}\" {wavError}"; return null; }
 
         return new SoundDefinition(name, path, volume, loop, wav.DurationSeconds);

@@ -1,4 +1,5 @@
 using System.Text;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Localization;
 
@@ -44,7 +45,7 @@ public sealed class TermTable
         var name = Path.GetFileName(path);
         try
         {
-            return Parse(System.IO.File.ReadAllText(path, Encoding.UTF8), name);
+            return Parse(SafeFile.ReadAllText(path, linksWithin: System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))), name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,11 +6,14 @@ namespace Plateful.Platform;
 
 /// <summary>
 /// Copies a live object tree: every component is copied field by field, and references that point into
-/// the copied tree (objects, components, lists and arrays of them) are pointed at the copies.
+/// the copied tree (objects, components, lists and arrays of them) are pointed at the copies. Event and
+/// delegate fields start empty in the copy, and interface events get new, empty listener lists: a copy
+/// never shares its original's listeners.
 /// </summary>
 internal static class ObjectCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
+    static readonly Dictionary<Type, FieldInfo[]> listenerFields = new();
 
     internal static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
@@ -53,6 +56,7 @@ internal static class ObjectCloner
         {
             if (c is Transform || c.IsDestroyed) continue;
             var cc = c.CloneShallow();
+            ClearListeners(cc);
             go.AddComponent(cc);
             map[c] = cc;
         }
@@ -90,6 +94,26 @@ internal static class ObjectCloner
                     break;
             }
         }
+    }
+
+    static void ClearListeners(Component c)
+    {
+        foreach (var f in ListenerFieldsOf(c.GetType()))
+            f.SetValue(c, typeof(UI.IListenerList).IsAssignableFrom(f.FieldType) ? Activator.CreateInstance(f.FieldType) : null);
+    }
+
+    // Event and delegate fields, and interface event lists (also behind auto-properties).
+    static FieldInfo[] ListenerFieldsOf(Type type)
+    {
+        if (listenerFields.TryGetValue(type, out var fields)) return fields;
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && (typeof(Delegate).IsAssignableFrom(f.FieldType) || typeof(UI.IListenerList).IsAssignableFrom(f.FieldType)))
+                    list.Add(f);
+        fields = list.ToArray();
+        listenerFields[type] = fields;
+        return fields;
     }
 
     static bool IsEngineObjectList(Type t) =>

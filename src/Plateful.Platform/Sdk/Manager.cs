@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Sdk;
 
@@ -75,7 +76,7 @@ public sealed class Manager
         try
         {
             if (!File.Exists(ConsentPath)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(ConsentPath));
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(ConsentPath, SafeFile.SettingsSizeCap));
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("consented", out var c) && c.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 return c.GetBoolean();
@@ -95,7 +96,7 @@ public sealed class Manager
         {
             Directory.CreateDirectory(Application.persistentDataPath);
             var time = Clock.UtcNow.ToString("O", CultureInfo.InvariantCulture);
-            File.WriteAllText(ConsentPath, $"{{\"consented\":true,\"timeUtc\":\"{time}\"}}\n");
+            SafeFile.WriteAllTextAtomically(ConsentPath, $"{{\"consented\":true,\"timeUtc\":\"{time}\"}}\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

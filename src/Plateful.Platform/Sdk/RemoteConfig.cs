@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Sdk;
 
@@ -72,8 +73,12 @@ public static class RemoteConfig
         string text;
         try
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            if (!File.Exists(path))
+            {
+                Log.Debug($"Remote config: no file at {path}; every remote variable uses its default");
+                return;
+            }
+            text = SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -4,7 +4,7 @@ namespace Plateful.Platform.Storage;
 public static class DataFolder
 {
     /// <summary>Name of the folder under the user's data directory, and the stem of the log and lock files.</summary>
-    public const string ApplicationName = "plateful";
+    public static string ApplicationName => Application.identity.FileStem;
 
     /// <summary>
     /// The data folder: <paramref name="overrideDir"/> (from --data-dir) when given, otherwise the platform's
@@ -13,6 +13,19 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? overrideDir) =>
         Prepare(overrideDir ?? DefaultPath(Environment.GetEnvironmentVariable, CurrentHostSystem()));
+
+    /// <summary>The data folder's full path, as <see cref="Resolve"/> finds it, but nothing is created or checked (for read-only tools).</summary>
+    public static string Locate(string? overrideDir)
+    {
+        var path = overrideDir ?? DefaultPath(Environment.GetEnvironmentVariable, CurrentHostSystem());
+        if (string.IsNullOrWhiteSpace(path))
+            throw new DataFolderException(path, "The data folder path is empty. Give --data-dir a folder.");
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException(path, $"The data folder path '{path}' is not a valid path: {e.Message}", e);
+        }
+    }
 
     internal enum HostSystem { Linux, Windows, MacOS }
 
@@ -27,9 +40,9 @@ public static class DataFolder
         switch (system)
         {
             case HostSystem.Windows:
-                return Path.Combine(RequireFolder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "local application data"), "Plateful");
+                return Path.Combine(RequireFolder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "local application data"), Application.identity.Title);
             case HostSystem.MacOS:
-                return Path.Combine(RequireFolder(HomeFolder(environment), "home"), "Library", "Application Support", "Plateful");
+                return Path.Combine(RequireFolder(HomeFolder(environment), "home"), "Library", "Application Support", Application.identity.Title);
             default:
                 // The XDG base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
                 var xdg = environment("XDG_DATA_HOME");
@@ -71,12 +84,17 @@ public static class DataFolder
         return full;
     }
 
+    /// <summary>
+    /// Creates a probe file exclusively (a file or link already at its name is removed, never opened or
+    /// followed) and deletes it again.
+    /// </summary>
     static void CheckWritable(string folder)
     {
         var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            if (SafeFile.KindOf(probe) != FileKind.Missing) File.Delete(probe);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,6 +13,9 @@ public interface IPreferences : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
     void Save();
+
+    /// <summary>Runs <paramref name="writes"/> as one transaction (see <see cref="PlayerPrefs.Batch"/>).</summary>
+    void Batch(Action writes) => writes();
 }
 
 /// <summary>The game's preferences. An absent key (or one of another type) reads 0, 0.0 or empty.</summary>
@@ -39,6 +42,16 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
     public static void Save() => store.Save();
+
+    /// <summary>
+    /// Commits every write made inside <paramref name="writes"/> as one transaction: after a crash the store holds
+    /// all of them or none. Use it wherever several keys belong together (a level's completion and the sequence
+    /// advance, a reward with its counters, a purchase with its unlock):
+    /// <code>PlayerPrefs.Batch(() => { PlayerPrefs.SetInt("Coins", c); PlayerPrefs.SetInt("Owned_Hat", 1); });</code>
+    /// Reads inside the batch see its writes; a batch started inside another joins it (the outermost one commits);
+    /// an exception leaving the outermost batch undoes its writes in memory and commits nothing.
+    /// </summary>
+    public static void Batch(Action writes) => store.Batch(writes);
 }
 
 /// <summary>Preferences held in memory only (a scratch store until the real one is opened).</summary>
@@ -74,6 +87,18 @@ public sealed class MemoryPreferences : IPreferences, IListablePreferences
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
     public void Save() { }
+
+    public void Batch(Action writes)
+    {
+        var before = new Dictionary<string, object>(values);
+        try { writes(); }
+        catch
+        {
+            values.Clear();
+            foreach (var kv in before) values[kv.Key] = kv.Value;
+            throw;
+        }
+    }
     public void Dispose() { }
 
     public IEnumerable<KeyValuePair<string, object>> Entries => values;

@@ -65,29 +65,58 @@ internal static class PreferencesDatabase
         {
             connection.Dispose();
             if (e is SqliteException s && IsCorruption(s)) throw new CorruptPreferencesException(s.Message.TrimEnd('.'));
+            if (e is SqliteException full && DiskFull.Is(full, path))
+                throw new PreferencesStorageException($"The disk of the preferences file {path} is full: it cannot be opened. Free some space, or start the game with --data-dir on another disk.", e);
             if (e is SqliteException) throw new PreferencesStorageException($"The preferences file {path} cannot be opened: {e.Message}", e);
             throw;
         }
     }
 
-    /// <summary>The rows of an existing database, without repairing or creating anything; a missing file holds none.</summary>
+    /// <summary>
+    /// The rows of an existing database, opened read-only: nothing is created, repaired or written (a journal left
+    /// by a crash is read, not folded back). A missing path, a folder or a file that is not a sound preferences
+    /// database throws <see cref="PreferencesStorageException"/>.
+    /// </summary>
     public static List<PreferenceEntry> ReadExisting(string path)
     {
-        if (!File.Exists(path)) return new List<PreferenceEntry>();
-        // Read-write (never create) so that a journal left by a crash can be replayed; nothing is written here.
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
+        var kind = SafeFile.KindOf(path);
+        if (kind == FileKind.Missing)
+            throw new PreferencesStorageException($"There is no preferences file at {path}; nothing has been stored there (check --data-dir).");
+        try { SafeFile.RequireRegularOrMissing(path); }
+        catch (UnsafeFileException e) { throw new PreferencesStorageException($"The preferences file cannot be read: {e.Message}", e); }
         try
         {
-            connection.Open();
-            if (!HasTable(connection)) return new List<PreferenceEntry>();
-            CheckLayout(connection);
-            return ReadEntries(connection, path);
+            return ReadRows(ConnectionString(path, SqliteOpenMode.ReadOnly), path);
+        }
+        catch (SqliteException) when (!HasJournal(path))
+        {
+            // A read-only or full folder cannot take the shared-memory file a reader needs. With no journal
+            // beside it the file alone holds every committed row, and it can be read as unchanging.
+            try { return ReadRows(ImmutableConnectionString(path), path); }
+            catch (Exception e) when (e is SqliteException or CorruptPreferencesException)
+            {
+                throw new PreferencesStorageException($"The preferences file {path} cannot be read: {e.Message}", e);
+            }
         }
         catch (Exception e) when (e is SqliteException or CorruptPreferencesException)
         {
             throw new PreferencesStorageException($"The preferences file {path} cannot be read: {e.Message}", e);
         }
     }
+
+    static List<PreferenceEntry> ReadRows(string connectionString, string path)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        if (!HasTable(connection)) return new List<PreferenceEntry>();
+        CheckLayout(connection);
+        return ReadEntries(connection, path);
+    }
+
+    static bool HasJournal(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+
+    static string ImmutableConnectionString(string path) =>
+        ConnectionString("file:" + Uri.EscapeDataString(path).Replace("%2F", "/") + "?immutable=1", SqliteOpenMode.ReadOnly);
 
     static bool IsCorruption(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteFormat or SqliteNotADatabase;
 
@@ -125,17 +154,22 @@ internal static class PreferencesDatabase
         command.CommandText = $"SELECT key, type, value FROM {Table}";
         using var reader = command.ExecuteReader();
         var entries = new List<PreferenceEntry>();
-        int unreadable = 0;
+        var unreadable = new List<string>();
         while (reader.Read())
         {
-            var entry = ToEntry(reader.GetValue(0) as string, reader.GetValue(1) as string, reader.GetValue(2));
+            var key = reader.GetValue(0) as string;
+            var type = reader.GetValue(1) as string;
+            var entry = ToEntry(key, type, reader.GetValue(2));
             if (entry is { } e) entries.Add(e);
-            else unreadable++;
+            else unreadable.Add($"'{key ?? "(no key)"}' ({type ?? "no type"} holding {SqliteKind(reader, 2)})");
         }
-        if (unreadable > 0)
-            Log.Warning($"The preferences file {path} holds {unreadable} row(s) whose type and value do not match; they read as absent.");
+        if (unreadable.Count > 0)
+            Log.Warning($"The preferences file {path} holds {unreadable.Count} value(s) of the wrong type, read as absent: " +
+                        string.Join(", ", unreadable.Take(5)) + (unreadable.Count > 5 ? ", ..." : ""));
         return entries;
     }
+
+    static string SqliteKind(SqliteDataReader reader, int column) => reader.IsDBNull(column) ? "nothing" : reader.GetDataTypeName(column).ToLowerInvariant();
 
     static PreferenceEntry? ToEntry(string? key, string? type, object value) => (key, type, value) switch
     {
@@ -155,6 +189,8 @@ internal static class PreferencesDatabase
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
+
+    public static object? ScalarOf(SqliteConnection connection, string sql) => Scalar(connection, sql);
 
     static object? Scalar(SqliteConnection connection, string sql)
     {

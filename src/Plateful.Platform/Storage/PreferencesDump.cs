@@ -21,11 +21,13 @@ public static class PreferencesDump
 
     /// <summary>
     /// Dumps the preferences file in a data folder (or the database file given), read as it stands: nothing is
-    /// created, repaired or moved. A folder without a preferences file holds no preferences; an unreadable file
-    /// throws <see cref="PreferencesStorageException"/>.
+    /// created, repaired or moved. A missing folder or file, or an unreadable one, throws
+    /// <see cref="PreferencesStorageException"/>.
     /// </summary>
     public static void Write(TextWriter output, string dataFolderOrDatabase)
     {
+        if (SafeFile.KindOf(dataFolderOrDatabase) == FileKind.Missing)
+            throw new PreferencesStorageException($"The data folder {Path.GetFullPath(dataFolderOrDatabase)} does not exist.");
         var path = Directory.Exists(dataFolderOrDatabase)
             ? Path.Combine(dataFolderOrDatabase, SqlitePreferences.FileName)
             : dataFolderOrDatabase;

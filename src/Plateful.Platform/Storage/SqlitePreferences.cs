@@ -5,7 +5,8 @@ namespace Plateful.Platform.Storage;
 
 /// <summary>
 /// Preferences in one SQLite file. Every Set and Delete is its own committed transaction in a write-ahead journal
-/// synced in full, so a value is on disk when the call returns, whether or not Save is ever called. Reads come
+/// synced in full, so a value is on disk when the call returns, whether or not Save is ever called; the writes of a
+/// <see cref="Batch"/> are committed together when it ends. Reads come
 /// from an in-memory copy and never touch the disk. An unreadable file is moved aside at open (logged) and a
 /// fresh one is started.
 /// </summary>
@@ -18,6 +19,11 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
     readonly SqliteCommand upsert, delete, deleteAll;
     readonly SqliteParameter upsertKey, upsertType, upsertValue, deleteKey;
     readonly Dictionary<string, StoredValue> cache;
+    // Changes in memory not yet committed (null: deleted), in a batch or refused by the disk; clearFirst: DeleteAll.
+    readonly Dictionary<string, StoredValue?> pending = new(StringComparer.Ordinal);
+    bool clearFirst;
+    int batchDepth;
+    DateTime? refusedSince;
     bool disposed;
 
     SqlitePreferences(string path, SqliteConnection connection, List<PreferenceEntry> entries)
@@ -136,13 +142,11 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            // The copy in memory always matches what is committed, so an unchanged value is already on disk.
+            // The copy in memory is what the game sees; an unchanged value is already written or waiting to be.
             if (cache.TryGetValue(key, out var old) && old.SameAs(value)) return;
-            upsertKey.Value = key;
-            upsertType.Value = PreferencesDatabase.TypeName(value.Type);
-            upsertValue.Value = value.DatabaseValue;
-            Commit(upsert, $"The preference '{key}' could not be written to {DatabasePath}");
             cache[key] = value;
+            pending[key] = value;
+            if (batchDepth == 0) Flush();
         }
     }
 
@@ -152,9 +156,9 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            deleteKey.Value = key;
-            Commit(delete, $"The preference '{key}' could not be deleted from {DatabasePath}");
             cache.Remove(key);
+            pending[key] = null;
+            if (batchDepth == 0) Flush();
         }
     }
 
@@ -163,25 +167,126 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            Commit(deleteAll, $"The preferences in {DatabasePath} could not be deleted");
             cache.Clear();
+            pending.Clear();
+            clearFirst = true;
+            if (batchDepth == 0) Flush();
         }
     }
 
-    static void Commit(SqliteCommand command, string failure)
+    /// <summary>
+    /// Runs <paramref name="writes"/> and commits what it wrote in one transaction. Reads inside see the writes
+    /// at once (they go to the copy in memory); nested batches join the outermost one, which commits. An exception
+    /// leaving the outermost batch puts the copy in memory back as it was and commits nothing.
+    /// </summary>
+    public void Batch(Action writes)
     {
+        ArgumentNullException.ThrowIfNull(writes);
+        Snapshot? before = null;
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (batchDepth++ == 0) before = new Snapshot(new(cache, StringComparer.Ordinal), new(pending, StringComparer.Ordinal), clearFirst);
+        }
+        bool ok = false;
         try
         {
-            command.ExecuteNonQuery();
+            writes();
+            ok = true;
+        }
+        finally
+        {
+            lock (gate)
+            {
+                if (--batchDepth == 0 && !disposed)
+                {
+                    if (ok) Flush();
+                    else before!.Restore(this);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes every change not yet on disk in one transaction. A write the disk refuses (full, read-only, failing)
+    /// keeps the game running: the values stay in memory, one line says so, and they are written with the next
+    /// change or <see cref="Save"/> once the disk takes them again.
+    /// </summary>
+    void Flush()
+    {
+        if (pending.Count == 0 && !clearFirst) return;
+        try
+        {
+            using (var transaction = connection.BeginTransaction())
+            {
+                upsert.Transaction = delete.Transaction = deleteAll.Transaction = transaction;
+                if (clearFirst) deleteAll.ExecuteNonQuery();
+                foreach (var (key, value) in pending)
+                {
+                    if (value is { } v)
+                    {
+                        upsertKey.Value = key;
+                        upsertType.Value = PreferencesDatabase.TypeName(v.Type);
+                        upsertValue.Value = v.DatabaseValue;
+                        upsert.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        deleteKey.Value = key;
+                        delete.ExecuteNonQuery();
+                    }
+                }
+                CommitFault.BeforeCommit();
+                transaction.Commit();
+            }
+            pending.Clear();
+            clearFirst = false;
+            if (refusedSince is { } since)
+            {
+                refusedSince = null;
+                Log.Info($"The preferences kept in memory since {since:HH:mm:ss} UTC are written to {DatabasePath} again.");
+            }
         }
         catch (SqliteException e)
         {
-            throw new PreferencesStorageException($"{failure}: {e.Message}", e);
+            if (refusedSince is null)
+            {
+                refusedSince = Clock.UtcNow;
+                Log.Error($"The preferences could not be written to {DatabasePath} ({DescribeFailure(e)}); the game goes on with them in memory and writes them again once the disk takes them.");
+            }
+        }
+        finally
+        {
+            upsert.Transaction = delete.Transaction = deleteAll.Transaction = null;
         }
     }
 
-    /// <summary>Nothing is left to do: every write was committed and synced when it returned.</summary>
-    public void Save() { }
+    string DescribeFailure(SqliteException e) => DiskFull.Is(e, DatabasePath) ? "the disk is full" : e.Message.TrimEnd('.');
+
+    /// <summary>Caps the file at its current size plus <paramref name="extraPages"/> pages (null: no cap): SQLite then refuses growth as on a full disk.</summary>
+    internal void LimitGrowth(int? extraPages)
+    {
+        lock (gate)
+        {
+            long pages = extraPages is { } extra ? (long)PreferencesDatabase.ScalarOf(connection, "PRAGMA page_count")! + extra : int.MaxValue;
+            PreferencesDatabase.Execute(connection, $"PRAGMA max_page_count = {pages}");
+        }
+    }
+
+    /// <summary>Changes the game made that the disk has not taken yet (0 in normal play).</summary>
+    public int UnwrittenCount
+    {
+        get { lock (gate) return pending.Count + (clearFirst ? 1 : 0); }
+    }
+
+    /// <summary>Writes what a full disk refused earlier; otherwise every write was committed and synced when it returned.</summary>
+    public void Save()
+    {
+        lock (gate)
+        {
+            if (!disposed && batchDepth == 0) Flush();
+        }
+    }
 
     public IReadOnlyList<PreferenceEntry> ListEntries()
     {
@@ -194,11 +299,26 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         lock (gate)
         {
             if (disposed) return;
+            if (batchDepth == 0) Flush();
+            if (pending.Count > 0 || clearFirst)
+                Log.Error($"{UnwrittenCount} preference change(s) could not be written to {DatabasePath} before closing and are lost.");
             disposed = true;
             upsert.Dispose();
             delete.Dispose();
             deleteAll.Dispose();
             connection.Dispose();
+        }
+    }
+
+    sealed record Snapshot(Dictionary<string, StoredValue> Cache, Dictionary<string, StoredValue?> Pending, bool ClearFirst)
+    {
+        public void Restore(SqlitePreferences store)
+        {
+            store.cache.Clear();
+            foreach (var kv in Cache) store.cache[kv.Key] = kv.Value;
+            store.pending.Clear();
+            foreach (var kv in Pending) store.pending[kv.Key] = kv.Value;
+            store.clearFirst = ClearFirst;
         }
     }
 

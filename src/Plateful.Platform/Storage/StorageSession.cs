@@ -9,7 +9,7 @@ namespace Plateful.Platform.Storage;
 /// </summary>
 public sealed class StorageSession : IDisposable
 {
-    public const string LogFileName = DataFolder.ApplicationName + ".log";
+    public static string LogFileName => DataFolder.ApplicationName + ".log";
 
     readonly DataFolderLock folderLock;
     bool disposed;
@@ -27,7 +27,7 @@ public sealed class StorageSession : IDisposable
     public SqlitePreferences Preferences { get; }
 
     /// <summary>
-    /// Resolves the data folder (--data-dir or the platform default), takes its lock, opens "plateful.log" and
+    /// Resolves the data folder (--data-dir or the platform default), takes its lock, opens the log (<see cref="LogFileName"/>) and
     /// "preferences.db" in it, installs the preferences and sets <see cref="Application.persistentDataPath"/>.
     /// Throws a <see cref="StorageException"/> with a message for the player when any of it cannot be done.
     /// </summary>
@@ -38,8 +38,7 @@ public sealed class StorageSession : IDisposable
         var logPath = Path.Combine(folder, LogFileName);
         try
         {
-            OpenLog(logPath);
-            Log.Info($"Data folder: {folder}");
+            OpenLog(logPath, $"Data folder: {folder}");
             var preferences = SqlitePreferences.OpenInFolder(folder);
             var session = new StorageSession(folder, folderLock, logPath, preferences);
             Application.persistentDataPath = folder;
@@ -55,11 +54,15 @@ public sealed class StorageSession : IDisposable
         }
     }
 
-    static void OpenLog(string path)
+    static void OpenLog(string path, string firstLine)
     {
         try
         {
-            Log.OpenFile(path);
+            Log.OpenFile(path, firstLine);
+        }
+        catch (IOException e) when (DiskFull.Is(e))
+        {
+            throw new DataFolderException(path, $"The disk of the data folder {Path.GetDirectoryName(path)} is full: not even the log file {path} can be written. Free some space, or start the game with --data-dir on another disk.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using Plateful.Platform;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Core;
 
@@ -43,19 +44,18 @@ public class Level : Component
     }
 
     /// <summary>
-    /// Sets the progress. Reaching 1 finishes an active level first; the progress notification follows,
-    /// so the level manager handles the completion before the star check of the same change.
+    /// Sets the progress. Reaching 1 finishes an active level: the progress notification comes first, so
+    /// the stars of the finishing change are settled before the level's completion moves the sequence on.
+    /// What the listeners store for one change (its last star and the completion) is committed as one batch.
     /// </summary>
-    public void UpdateProgress(float newProgress)
+    public void UpdateProgress(float newProgress) => PlayerPrefs.Batch(() =>
     {
         Progress = newProgress;
-        if (newProgress >= 1f && State == LevelState.Active)
-        {
-            State = LevelState.Complete;
-            OnLevelComplete?.Invoke();
-        }
+        bool finishes = newProgress >= 1f && State == LevelState.Active;
+        if (finishes) State = LevelState.Complete;
         OnProgressUpdated?.Invoke();
-    }
+        if (finishes) OnLevelComplete?.Invoke();
+    });
 
     /// <summary>Finishes an active level without touching its progress (the earn-stars offer).</summary>
     public void CompleteLevel()
@@ -63,14 +63,5 @@ public class Level : Component
         if (State != LevelState.Active) return;
         State = LevelState.Complete;
         OnLevelComplete?.Invoke();
-    }
-
-    // A copy of a template must not share the template's listeners.
-    protected override void OnCloned(Component original)
-    {
-        OnLevelComplete = null;
-        OnLevelInitialized = null;
-        OnLevelReset = null;
-        OnProgressUpdated = null;
     }
 }

@@ -19,7 +19,6 @@ public sealed class LevelManager : Component
     public const string GameSceneName = "Game";
     public const string TotalGameplayTimeKey = "TotalGameplayTime";
     public const string NoLevelInSceneError = "No level is in scene. You need to place one in to test.";
-    public const int KeyLevelIndex = 3, DiceLevelIndex = 2, DiceWhileLockedFromLevel = 9;
     public const float CollectableHeight = 0.25f;
 
     static LevelManager? live;
@@ -28,6 +27,7 @@ public sealed class LevelManager : Component
     public static LevelManager? instance => live != null ? live : null;
 
     /// <summary>The level of this scene is a bonus level.</summary>
+    // Kept static: the screens read it as the level manager's own flag without holding a manager.
     public static bool IsPlayingBonusLevel;
 
     /// <summary>Test mode: play the level already placed in the scene; nothing is stored.</summary>
@@ -35,6 +35,12 @@ public sealed class LevelManager : Component
 
     /// <summary>All level groups, in play order.</summary>
     public List<LevelGroup> LevelGroups = new();
+
+    LevelSequence? sequence;
+
+    /// <summary>The position maths over <see cref="LevelGroups"/>.</summary>
+    public LevelSequence Sequence =>
+        sequence is not null && ReferenceEquals(sequence.Groups, LevelGroups) ? sequence : sequence = new LevelSequence(LevelGroups);
 
     /// <summary>Where level templates are placed (this object's own place when unset).</summary>
     public Transform? LevelSpawnPoint;
@@ -45,6 +51,15 @@ public sealed class LevelManager : Component
 
     public ObjectTemplate? keyTemplate;
     public ObjectTemplate? diceTemplate;
+
+    /// <summary>The stored level index, in every group, whose level floats a key (the content may set it).</summary>
+    public int keyLevelIndex = 3;
+
+    /// <summary>The stored level index, in every group, whose level floats a die once the board is unlocked.</summary>
+    public int diceLevelIndex = 2;
+
+    /// <summary>While the board is locked, every level from this running number on floats a die.</summary>
+    public int diceWhileLockedFromLevel = 9;
 
     public int _currentLevelGroupIndex;
     public int _currentLevelIndex;
@@ -77,8 +92,6 @@ public sealed class LevelManager : Component
 
     public event Action? OnCurrentLevelRestarted;
 
-    // The level as loaded, for its star records (the sequence may advance before the last star arrives).
-    string loadedStarRecordKey = "";
     AdManager? countingAdManager;
     bool countingGifts;
     Level? listenedLevel;
@@ -119,11 +132,11 @@ public sealed class LevelManager : Component
         }
     }
 
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => PlayerPrefs.Batch(() =>
     {
         PlayerPrefs.SetFloat(TotalGameplayTimeKey, PlayerPrefs.GetFloat(TotalGameplayTimeKey) + Time.realtimeSinceStartup);
         GameData.ToggleHasPlayerSelectedLevelBool(false);
-    }
+    });
 
     // ---- loading ----
 
@@ -152,11 +165,11 @@ public sealed class LevelManager : Component
         CurrentLevel.Initialize();
         OnLevelLoaded?.Invoke();
 
-        if (GameData.GetSavedLevelIndex() == KeyLevelIndex && !GameData.GetHasPlayerSelectedLevelBool())
+        if (GameData.GetSavedLevelIndex() == keyLevelIndex && !GameData.GetHasPlayerSelectedLevelBool())
             PlaceCollectable(keyTemplate);
         bool unlocked = GameManager.HasUnlockedBoard();
-        if ((GameData.GetSavedLevelIndex() == DiceLevelIndex && unlocked)
-            || (GameData.GetSavedTotalLevelCount() >= DiceWhileLockedFromLevel && !unlocked))
+        if ((GameData.GetSavedLevelIndex() == diceLevelIndex && unlocked)
+            || (GameData.GetSavedTotalLevelCount() >= diceWhileLockedFromLevel && !unlocked))
             PlaceCollectable(diceTemplate);
     }
 
@@ -172,8 +185,7 @@ public sealed class LevelManager : Component
         if (GameData.GetHasPlayerSelectedLevelBool())
         {
             int picked = GameData.GetPlayerSelectedLevelIndex();
-            _currentLevelGroupIndex = GameData.GetLevelGroupFromTotalLevelNumber(picked);
-            _currentLevelIndex = GameData.GetLevelIndexFromTotalLevelNumber(picked);
+            (_currentLevelGroupIndex, _currentLevelIndex) = Sequence.Locate(picked);
             _totalLevelNumberIndex = picked;
             if (GameData.IsPlayingSavedLevel(_currentLevelIndex, _currentLevelGroupIndex))
             {
@@ -191,12 +203,10 @@ public sealed class LevelManager : Component
             ReadStoredPosition();
         }
 
-        _currentLevelGroupIndex = Math.Clamp(_currentLevelGroupIndex, 0, LevelGroups.Count - 1);
-        _currentLevelIndex = Math.Clamp(_currentLevelIndex, 0, Math.Max(0, CurrentGroup.LevelCount - 1));
-        loadedStarRecordKey = GameData.StarRecordKey(_currentLevelGroupIndex, _currentLevelIndex);
+        (_currentLevelGroupIndex, _currentLevelIndex) = Sequence.Clamp(_currentLevelGroupIndex, _currentLevelIndex);
         PrevLevelGroupIndex = GameData.GetSavedLevelGroupIndex();
-        NextLevelGroupIndex = GameData.GetNextLevelGroupIndex();
-        PrevLevelGroupProgress = GameData.GetSavedLevelGroupProgress();
+        NextLevelGroupIndex = GameData.GetNextLevelGroupIndex(Sequence);
+        PrevLevelGroupProgress = GameData.GetSavedLevelGroupProgress(Sequence);
         return true;
     }
 
@@ -212,8 +222,7 @@ public sealed class LevelManager : Component
 
     Level? SpawnLevel()
     {
-        bonusLevelGroupIndex = _currentLevelGroupIndex - 1;
-        if (bonusLevelGroupIndex < 0) bonusLevelGroupIndex = LevelGroups.Count - 1;
+        bonusLevelGroupIndex = Sequence.BonusGroup(_currentLevelGroupIndex);
 
         ObjectTemplate? template = null;
         if (IsPlayingBonusLevel) template = LevelGroups[bonusLevelGroupIndex].bonusLevel;
@@ -245,7 +254,7 @@ public sealed class LevelManager : Component
     void UpdateHighestLevelUnlocked()
     {
         if (GameData.GetHighestLevelUnlocked() < _totalLevelNumberIndex)
-            GameData.SetHighestLevelUnlocked(Math.Clamp(_totalLevelNumberIndex, 0, GameData.GetTotalNumberOfLevels()));
+            GameData.SetHighestLevelUnlocked(Math.Clamp(_totalLevelNumberIndex, 0, Sequence.TotalLevels));
     }
 
     // ---- stars ----
@@ -266,8 +275,9 @@ public sealed class LevelManager : Component
         CurrentStarAmount = Math.Min(CurrentStarAmount + 1, 3);
         if (!IsPlayingBonusLevel && !debugLevel)
         {
-            if (CurrentStarAmount > PlayerPrefs.GetInt(loadedStarRecordKey))
-                PlayerPrefs.SetInt(loadedStarRecordKey, CurrentStarAmount);
+            // Stars come before the level's completion moves the position on: this is the level as loaded.
+            var record = GameData.StarRecordKey(_currentLevelGroupIndex, _currentLevelIndex);
+            if (CurrentStarAmount > PlayerPrefs.GetInt(record)) PlayerPrefs.SetInt(record, CurrentStarAmount);
         }
         OnStarEarned?.Invoke(CurrentStarAmount);
     }
@@ -283,13 +293,20 @@ public sealed class LevelManager : Component
     /// <summary>The player left the main menu and starts pouring.</summary>
     public void StartGameGAEvent() => SendProgression(ProgressionStatus.Start, "Started");
 
-    /// <summary>The level's completion: analytics, then the sequence advanced and stored, then <see cref="OnLevelComplete"/>.</summary>
+    /// <summary>
+    /// The level's completion: analytics, then the sequence advanced and stored, then <see cref="OnLevelComplete"/>.
+    /// The stored position, count and bonus flag and whatever the listeners store for the completion (the gift
+    /// meter) are one batch: a crash leaves the progress from before the level or from after it, never a mix.
+    /// </summary>
     public void LevelComplete()
     {
         SendProgression(ProgressionStatus.Complete, "Completed");
-        IterateLevel();
-        SaveCurrentLevelProgress();
-        OnLevelComplete?.Invoke();
+        PlayerPrefs.Batch(() =>
+        {
+            IterateLevel();
+            SaveCurrentLevelProgress();
+            OnLevelComplete?.Invoke();
+        });
     }
 
     void SendProgression(ProgressionStatus status, string ending)
@@ -317,15 +334,11 @@ public sealed class LevelManager : Component
             GameData.DisableShouldLoadBonusLevel();
             return;
         }
-        _currentLevelIndex++;
         _totalLevelNumberIndex++;
-        CurrentLevelGroupProgress = GetCurrentLevelGroupProgress();
-        if (_currentLevelIndex >= CurrentGroup.LevelCount)
-        {
-            GameData.EnableShouldLoadBonusLevel();
-            _currentLevelGroupIndex = (_currentLevelGroupIndex + 1) % LevelGroups.Count;
-            _currentLevelIndex = 0;
-        }
+        CurrentLevelGroupProgress = Sequence.GroupProgress(_currentLevelGroupIndex, _currentLevelIndex + 1);
+        var (group, index, bonusDue) = Sequence.Advance(_currentLevelGroupIndex, _currentLevelIndex);
+        if (bonusDue) GameData.EnableShouldLoadBonusLevel();
+        (_currentLevelGroupIndex, _currentLevelIndex) = (group, index);
     }
 
     void SaveCurrentLevelProgress()
@@ -363,13 +376,9 @@ public sealed class LevelManager : Component
 
     public float GetCurrentLevelProgress() => CurrentLevel != null ? CurrentLevel.Progress : 0f;
 
-    public float GetCurrentLevelGroupProgress()
-    {
-        if (_currentLevelGroupIndex < 0 || _currentLevelGroupIndex >= LevelGroups.Count) return 0f;
-        int size = CurrentGroup.LevelCount;
-        return size == 0 ? 0f : _currentLevelIndex / (float)size;
-    }
+    public float GetCurrentLevelGroupProgress() => Sequence.GroupProgress(_currentLevelGroupIndex, _currentLevelIndex);
 
+    /// <summary>The same as <see cref="CurrentStarAmount"/>, in the form the screens ask it.</summary>
     public int GetCurrentStarAmount() => CurrentStarAmount;
 
     /// <summary>Seconds of play over all runs: the stored total plus this run's seconds.</summary>

@@ -62,6 +62,7 @@ public sealed class Particle : Component
     /// <summary>The piece counts in a goal right now.</summary>
     public bool inGoal => counted;
 
+    /// <summary>The same as <see cref="inGoal"/>, in the form the buoyancy effector asks it.</summary>
     public bool InGoal() => counted;
 
     /// <summary>Lying inside a goal volume or counted by one: such a piece is never reused.</summary>
@@ -93,11 +94,9 @@ public sealed class Particle : Component
         levelLoadedSource = null;
     }
 
-    // A copy of a template must not share the template's listeners or queue state.
+    // A copy of a template starts outside every pool and listens to no level manager.
     protected override void OnCloned(Component original)
     {
-        OnParticleReset = null;
-        ParticleCollisionCallBack = null;
         levelLoadedSource = null;
         queued = false;
         pool = null;

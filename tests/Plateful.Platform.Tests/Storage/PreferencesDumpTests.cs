@@ -95,11 +95,21 @@ public sealed class PreferencesDumpTests : IDisposable
             Assert.Equal(values[i], float.Parse(lines[i].Split('\t')[2], CultureInfo.InvariantCulture));
     }
 
-    [Fact]
-    public void A_folder_without_preferences_dumps_nothing_and_creates_nothing()
+    [Theory]
+    [InlineData("no preferences file", "There is no preferences file at")]
+    [InlineData("a missing folder", "does not exist")]
+    [InlineData("a folder named like the file", "is a folder, not a file")]
+    public void A_missing_store_is_a_clear_error_and_nothing_is_created(string setup, string expected)
     {
-        Assert.Equal("", Dumped(o => PreferencesDump.Write(o, folder.Path)));
-        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+        var target = folder.Path;
+        if (setup == "a missing folder") target = folder.File("missing");
+        if (setup == "a folder named like the file") Directory.CreateDirectory(folder.File(SqlitePreferences.FileName));
+        var before = Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories);
+
+        var error = Assert.Throws<PreferencesStorageException>(() => PreferencesDump.Write(new StringWriter(), target));
+
+        Assert.Contains(expected, error.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -185,7 +185,10 @@ public sealed class SqlitePreferencesTests : IDisposable
             Assert.False(store.TryGetString("NumberInText", out _));
             store.SetInt("TooBig", 7);
         }
-        Assert.Contains(log.Warnings, w => w.Contains("3 row(s)"));
+        var warning = Assert.Single(log.Warnings, w => w.Contains("3 value(s) of the wrong type"));
+        Assert.Contains("'TextInInt' (int holding text)", warning);
+        Assert.Contains("'TooBig'", warning);
+        Assert.Contains("'NumberInText' (string holding integer)", warning);
         using (var store = OpenSqlite())
         {
             Assert.True(store.TryGetInt("TooBig", out var fixedValue));

@@ -6,6 +6,8 @@ using Plateful.Platform.Analytics;
 using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Serialization;
+using Plateful.Services;
 using Plateful.Platform.Storage;
 
 namespace Plateful.Tests.Core;
@@ -19,18 +21,27 @@ public sealed class GameWorld : IDisposable
     public HeadlessHost Host { get; }
     public RecordingPreferences Prefs { get; } = new();
     public List<(string id, float? value)> Analytics { get; } = new();
-    public List<string> Errors { get; } = new();
+    readonly LogCapture log;
+
+    /// <summary>The error lines of the log so far.</summary>
+    public IReadOnlyList<string> Errors => log.Errors;
+
+    /// <summary>This test's own data folder (deleted afterwards); it starts with the consent already given.</summary>
+    public string DataFolder { get; }
 
     public GameWorld(float frameTime = 1f / 60f)
     {
         DestroyEverything();
         Engine.Reset();
+        DataFolder = Path.Combine(Path.GetTempPath(), "plateful-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Application.persistentDataPath = DataFolder;
+        WriteConsent(new PlayerData(hasAccepted: true, personalisedAds: true, analyticsOn: true));
         PlayerPrefs.Use(Prefs);
         GameAnalytics.Reset();
         GameAnalytics.Initialize();
         GameAnalytics.Recorded += RecordAnalytics;
-        Log.ToConsole = false;
-        Log.LineWritten += RecordLog;
+        log = new LogCapture();
         AudioService.Muted = false;
         GameRandom.SetSeed(7);
         ParticleFillLevel.LimitFillCapacity = true;
@@ -38,19 +49,20 @@ public sealed class GameWorld : IDisposable
         Host = new HeadlessHost(frameTime: frameTime);
     }
 
-    void RecordAnalytics(string id, float? value) => Analytics.Add((id, value));
+    /// <summary>Replaces the consent save file of this test's data folder.</summary>
+    public static void WriteConsent(PlayerData data) =>
+        BooleanRecordFile.Write(PersistentData.FilePath, PlayerData.Shape, data.ToValues(), PlayerData.LibraryName);
 
-    void RecordLog(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Error) Errors.Add(message);
-    }
+    void RecordAnalytics(string id, float? value) => Analytics.Add((id, value));
 
     public void Dispose()
     {
         GameAnalytics.Recorded -= RecordAnalytics;
-        Log.LineWritten -= RecordLog;
+        log.Dispose();
         DestroyEverything();
         Engine.Reset();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
     }
 
     static void DestroyEverything()

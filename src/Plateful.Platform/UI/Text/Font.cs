@@ -1,4 +1,5 @@
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.UI;
 
@@ -51,7 +52,7 @@ public sealed class Font
     public static Font Load(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"The font file '{path}' does not exist.", path);
-        var data = File.ReadAllBytes(path);
+        var data = SafeFile.ReadAllBytes(path, linksWithin: Path.GetDirectoryName(Path.GetFullPath(path)));
         return FromBytes(data, Path.GetFileNameWithoutExtension(path), path);
     }
 

@@ -3,6 +3,7 @@ using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
 using Plateful.Platform.Hosting;
+using Plateful.Platform.Logging;
 using Plateful.Platform.UI;
 
 namespace Plateful.Content.Autoplay;
@@ -43,6 +44,11 @@ public sealed class AutoPlayer : Component
 
     public AutoplayPlan? Plan;
 
+    /// <summary>How the bot answers offers; on the consent windows it accepts, or declines everything it may.</summary>
+    public OfferChoice Choice = OfferChoice.Claim;
+
+    ConsentPasser? consent;
+
     enum Phase { WaitForLevel, Look, Tapped, Play, Finished }
 
     Phase phase = Phase.WaitForLevel;
@@ -56,7 +62,8 @@ public sealed class AutoPlayer : Component
     int pieces, number;
     int group, index;
     string id = "";
-    bool screenshotTaken, finishedShotTaken;
+    bool screenshotTaken, finishedShotTaken, abandoning;
+    float waitingSince;
 
     // The finger.
     bool down, regrip;
@@ -67,14 +74,23 @@ public sealed class AutoPlayer : Component
     DropSpots.Spot?[] droppedFrom = Array.Empty<DropSpots.Spot?>();
     float[] droppedAt = Array.Empty<float>();
 
-    protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(gameObject);
+        Log.ExceptionWritten += OnException;
+    }
 
-    protected override void OnDestroy() => Input.ScriptedPointer = null;
+    protected override void OnDestroy()
+    {
+        Log.ExceptionWritten -= OnException;
+        Input.ScriptedPointer = null;
+    }
 
     protected override void Update()
     {
         if (Plan is null || phase == Phase.Finished) return;
-        Act();
+        consent ??= new ConsentPasser(Choice);
+        if (!consent.Act(Time.time, ref down, ref pointer)) Act();
         Input.ScriptedPointer = (down, pointer);
     }
 
@@ -92,7 +108,13 @@ public sealed class AutoPlayer : Component
                 Begin(live, placed);
             }
         }
-        if (phase == Phase.WaitForLevel || level == null) { Lift(); return; }
+        if (phase == Phase.WaitForLevel || level == null)
+        {
+            Lift();
+            if (Time.time - waitingSince > Plan!.PlacementBudgetSeconds)
+                Abandon($"no level was placed within {Plan.PlacementBudgetSeconds:0} game seconds of the scene load (see the log)");
+            return;
+        }
 
         float now = Time.time;
         if (completedAt < 0f && now - levelStart > Plan!.LevelBudgetSeconds)
@@ -113,11 +135,7 @@ public sealed class AutoPlayer : Component
                 break;
             case Phase.Play:
                 if (completedAt < 0f) Pour(now);
-                else
-                {
-                    Lift();
-                    if (now > completedAt) Report(completed: true, null);
-                }
+                else Report(completed: true, null);
                 break;
         }
     }
@@ -168,9 +186,7 @@ public sealed class AutoPlayer : Component
 
     void OnLevelComplete()
     {
-        if (completedAt >= 0f) return;
-        // The star that comes with the finishing change arrives right after this; read it a frame later.
-        completedAt = Time.time;
+        if (completedAt < 0f) completedAt = Time.time;
     }
 
     void TapMenu()
@@ -277,7 +293,27 @@ public sealed class AutoPlayer : Component
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;
-        phase = Plan!.LevelDone(result) ? Phase.WaitForLevel : Phase.Finished;
+        phase = Plan!.Record(result) ? Phase.WaitForLevel : Phase.Finished;
+        waitingSince = Time.time;
+    }
+
+    /// <summary>
+    /// Gives up the level being played (or waited for) with <paramref name="problem"/>: an exception in the
+    /// game's code, or one that left the frame loop. The plan goes on with its next level.
+    /// </summary>
+    public void Abandon(string problem)
+    {
+        if (Plan is null || phase == Phase.Finished) return;
+        if (phase == Phase.WaitForLevel) { number++; pieces = 0; levelStart = Time.time; }
+        Report(completed: false, problem);
+    }
+
+    void OnException(Exception e)
+    {
+        if (phase is Phase.Finished || abandoning) return;
+        abandoning = true;
+        try { Abandon($"threw {e.GetType().Name}: {e.Message}"); }
+        finally { abandoning = false; }
     }
 
     /// <summary>Where the level's food is and how full its goals are, for a level the bot could not finish.</summary>

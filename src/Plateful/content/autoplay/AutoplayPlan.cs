@@ -21,8 +21,22 @@ public abstract class AutoplayPlan
     /// <summary>Every level finished (and the plan's own checks passed).</summary>
     public virtual bool Succeeded => Results.Count > 0 && Results.All(r => r.Completed);
 
+    /// <summary>The plan has had its last level and printed its summary.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Game seconds the bot waits for a level to be placed after a scene load before it gives the level up.</summary>
+    public float PlacementBudgetSeconds { get; init; } = 30f;
+
+    /// <summary>Records a level's result; returns whether the bot goes on to another level.</summary>
+    public bool Record(LevelResult result)
+    {
+        bool more = LevelDone(result);
+        if (!more) Finished = true;
+        return more;
+    }
+
     /// <summary>Called once a level is over; returns whether the bot goes on to another level.</summary>
-    public abstract bool LevelDone(LevelResult result);
+    protected abstract bool LevelDone(LevelResult result);
 
     /// <summary>The group, index (−1 for a bonus level) and id of the level the manager placed.</summary>
     public (int group, int index, string id) Describe(LevelManager manager)

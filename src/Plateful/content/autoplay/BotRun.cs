@@ -1,6 +1,5 @@
 using Plateful.Content.Data;
 using Plateful.Platform;
-using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
 
@@ -29,9 +28,9 @@ public static class BotRun
             if (cl.Has("--validate-levels"))
             {
                 var validator = new LevelValidator(content, Console.Out);
-                AutoplayRun.Attach(validator);
+                var bot = AutoplayRun.Attach(validator);
                 validator.Start();
-                new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
+                RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, bot);
                 return Finish(validator);
             }
 
@@ -39,18 +38,13 @@ public static class BotRun
             if (count < 1) throw new UsageException("option '--autoplay' needs a number of levels of 1 or more");
             var screenshot = cl.Get("--screenshot");
             var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot };
-            AutoplayRun.Attach(plan);
+            AutoplayRun.Attach(plan).Choice = Choice(cl);
             SceneManager.LoadScene(GameScenes.Loading);
+            int windowCode = 0;
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
-            else
-            {
-                var window = new WindowHost("Plateful");
-                window.Opened += () => AudioService.InitializeDevice();
-                window.Closing += AudioService.Shutdown;
-                // The bot takes the picture mid-pour itself; the window is not asked for one at the end.
-                window.Run(frames, null);
-            }
-            return Finish(plan);
+            // The bot takes the picture mid-pour itself; the window is not asked for one at the end.
+            else windowCode = GameLauncher.RunWindow(cl, frames, null);
+            return Math.Max(Finish(plan), windowCode);
         }
         finally
         {
@@ -58,11 +52,41 @@ public static class BotRun
         }
     }
 
+    /// <summary>The bot's answer to offers (--choose claim|video|decline, claim when not given).</summary>
+    public static OfferChoice Choice(CommandLine cl) => cl.Get("--choose") switch
+    {
+        null or "claim" => OfferChoice.Claim,
+        "video" => OfferChoice.Video,
+        "decline" => OfferChoice.Decline,
+        var other => throw new UsageException($"option '--choose' takes claim, video or decline, not '{other}'"),
+    };
+
+    /// <summary>
+    /// Runs the frames; an exception that leaves the frame loop fails the level being played, and the bot goes
+    /// on with the next one.
+    /// </summary>
+    static void RunThroughCrashes(HeadlessHost host, int? frames, AutoPlayer bot)
+    {
+        int run = 0;
+        while (true)
+        {
+            try
+            {
+                run += host.Run(frames is null ? null : frames - run);
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "The level crashed the game");
+                if (bot.Plan is { Finished: true }) return;
+            }
+        }
+    }
+
     static int Finish(AutoplayPlan plan)
     {
         if (plan.Succeeded) return 0;
-        if (plan.Results.Count == 0 || plan.Results[^1].Completed)
-            Console.Out.WriteLine("autoplay: the run ended before the bot was done");
+        if (!plan.Finished) Console.Out.WriteLine("autoplay: the run ended before the bot was done");
         return 1;
     }
 

@@ -54,13 +54,23 @@ public sealed class LevelValidator : AutoplayPlan
     public void Start()
     {
         PlayerPrefs.Use(new MemoryPreferences());
+        // The bot's consent answers and any analytics stay out of the player's data folder too.
+        var scratch = Directory.CreateTempSubdirectory("plateful-validate-").FullName;
+        Application.persistentDataPath = scratch;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteScratch(scratch);
         LoadNext();
     }
 
-    public override bool LevelDone(LevelResult result)
+    static void DeleteScratch(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    protected override bool LevelDone(LevelResult result)
     {
         var level = levels[next];
-        var checkedResult = result with { Id = level.Level.Id };
+        var checkedResult = result with { Id = level.Level.Id, Group = level.GroupIndex, Index = level.IsBonusLevel ? -1 : level.LevelIndex };
         int reachable = ReachableStars(level.Level.EffectiveTarget);
         if (checkedResult.Completed && checkedResult.Stars < 3)
             checkedResult = checkedResult with
@@ -94,18 +104,7 @@ public sealed class LevelValidator : AutoplayPlan
     {
         var level = levels[next];
         PlayerPrefs.DeleteAll();
-        if (level.IsBonusLevel)
-        {
-            // A group's bonus level is played once the sequence has moved on to the next group.
-            GameData.SetSavedLevelGroupIndex((level.GroupIndex + 1) % Content.Groups.Count);
-            GameData.SetSavedLevelIndex(0);
-            GameData.EnableShouldLoadBonusLevel();
-        }
-        else
-        {
-            GameData.SetSavedLevelGroupIndex(level.GroupIndex);
-            GameData.SetSavedLevelIndex(level.LevelIndex);
-        }
+        StartingLevel.Store(level, Content.Groups.Count);
         SceneManager.LoadScene(LevelManager.GameSceneName);
     }
 }

@@ -22,7 +22,7 @@ public sealed class PlayLevels : AutoplayPlan
 
     public override bool Succeeded => Results.Count == Count && Results.All(r => r.Completed);
 
-    public override bool LevelDone(LevelResult result)
+    protected override bool LevelDone(LevelResult result)
     {
         Results.Add(result);
         output.WriteLine(Line(result));

@@ -15,6 +15,9 @@ internal static class ContentJson
 {
     public static readonly JsonNamingPolicy EnumNames = JsonNamingPolicy.KebabCaseLower;
 
+    /// <summary>The field at the top of a file naming its JSON schema, for editors; the loader skips it.</summary>
+    public const string SchemaField = "$schema";
+
     public static readonly JsonSerializerOptions Options = Create();
 
     public static readonly JsonDocumentOptions DocumentOptions = new()

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Content.Data;
 
@@ -14,9 +16,10 @@ public static class ContentLoader
     public const string GroupsFile = "groups.json";
     public const string SoundManifest = "sounds/manifest.json";
 
-    sealed record GroupOrder
+    internal sealed record GroupOrder
     {
         public required IReadOnlyList<string> Groups { get; init; }
+        public CollectableRules Collectables { get; init; } = new();
     }
 
     public static GameContent Load(string assetsPath, ContentReferences? references = null)
@@ -33,9 +36,9 @@ public static class ContentLoader
         var foods = LoadFoods(root, refs, found);
         // A food file that could not be read would make every level of its group look like it names a missing food.
         var foodNames = found.Count == before ? foods : null;
-        var groups = LoadGroups(root, foods, foodNames is not null, refs, found);
+        var (groups, collectables) = LoadGroups(root, foods, foodNames is not null, refs, found);
         if (found.Count > 0) throw new ContentException(found);
-        return new GameContent(foods, groups);
+        return new GameContent(foods, groups, collectables);
     }
 
     static Dictionary<string, FoodDefinition> LoadFoods(string root, ContentReferences refs, List<ContentIssue> found)
@@ -64,7 +67,7 @@ public static class ContentLoader
         return foods;
     }
 
-    static List<LevelGroupDefinition> LoadGroups(string root, IReadOnlyDictionary<string, FoodDefinition> foods, bool foodsComplete, ContentReferences refs, List<ContentIssue> found)
+    static (List<LevelGroupDefinition>, CollectableRules) LoadGroups(string root, IReadOnlyDictionary<string, FoodDefinition> foods, bool foodsComplete, ContentReferences refs, List<ContentIssue> found)
     {
         var groups = new List<LevelGroupDefinition>();
         var folder = Path.Combine(root, LevelsFolder);
@@ -73,10 +76,10 @@ public static class ContentLoader
         if (!File.Exists(orderFile))
         {
             orderIssues.Add("", "file not found: it lists the level groups in play order, { \"groups\": [\"cereal\", ...] }");
-            return groups;
+            return (groups, new CollectableRules());
         }
         var order = Read<GroupOrder>(orderFile, orderIssues);
-        if (order is null) return groups;
+        if (order is null) return (groups, new CollectableRules());
         if (order.Groups.Count == 0) orderIssues.Add("groups", "must list at least one level group");
 
         var levelIds = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -111,7 +114,7 @@ public static class ContentLoader
             if (Path.GetFileName(file) != GroupsFile && !listed.Contains(id))
                 found.Add(new ContentIssue(Label(root, file), "", $"is not listed in {orderIssues.File}; add \"{id}\" to its groups to play it"));
         }
-        return groups;
+        return (groups, order.Collectables);
     }
 
     static void LevelIds(Issues issues, LevelGroupDefinition group, Dictionary<string, string> seen)
@@ -130,7 +133,7 @@ public static class ContentLoader
     static T? Read<T>(string file, Issues issues) where T : class
     {
         string text;
-        try { text = File.ReadAllText(file); }
+        try { text = SafeFile.ReadAllText(file, linksWithin: AssetsRootOf(file)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             issues.Add("", $"cannot be read: {e.Message}");
@@ -150,9 +153,10 @@ public static class ContentLoader
             int before = issues.Count;
             new StructureCheck(issues).Check(document.RootElement, typeof(T), "");
             if (issues.Count > before) return null;
+            if (!ContentRanges.Check(document.RootElement, issues)) return null; // too large to build or compute with
             try
             {
-                return document.RootElement.Deserialize<T>(ContentJson.Options)
+                return WithoutSchemaField(document.RootElement).Deserialize<T>(ContentJson.Options)
                     ?? throw new JsonException("The file holds null.");
             }
             catch (JsonException e)
@@ -162,6 +166,13 @@ public static class ContentLoader
                 return null;
             }
         }
+    }
+
+    static JsonNode? WithoutSchemaField(JsonElement root)
+    {
+        var node = JsonNode.Parse(root.GetRawText(), documentOptions: ContentJson.DocumentOptions);
+        if (node is JsonObject o) o.Remove(ContentJson.SchemaField);
+        return node;
     }
 
     static string SyntaxError(JsonException e) => e.LineNumber is { } line
@@ -182,7 +193,7 @@ public static class ContentLoader
         if (!File.Exists(file)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(file), ContentJson.DocumentOptions);
+            using var document = JsonDocument.Parse(SafeFile.ReadAllText(file, linksWithin: root), ContentJson.DocumentOptions);
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("sounds", out var sounds) && sounds.ValueKind == JsonValueKind.Object)
                 return sounds.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
@@ -192,8 +203,15 @@ public static class ContentLoader
         {
             found.Add(new ContentIssue(Label(root, file), "", SyntaxError(e)));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            found.Add(new ContentIssue(Label(root, file), "", $"cannot be read: {e.Message}"));
+        }
         return null;
     }
+
+    /// <summary>The assets folder above a content file (foods/x.json or levels/x.json): links may point anywhere inside it.</summary>
+    static string AssetsRootOf(string file) => Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(file))!)!;
 
     static string Label(string root, string file) => "assets/" + Path.GetRelativePath(root, file).Replace('\\', '/');
 }

@@ -17,7 +17,19 @@ internal sealed class Issues
 
     public int Count => found.Count(i => i.File == File);
 
-    public void Add(string path, string message) => found.Add(new ContentIssue(File, path, message));
+    // Fields already reported out of their range; the rules' own checks of them would say the same again.
+    readonly HashSet<string> outOfRange = new(StringComparer.Ordinal);
+
+    public void Add(string path, string message)
+    {
+        if (!outOfRange.Contains(path)) found.Add(new ContentIssue(File, path, message));
+    }
+
+    public void OutOfRange(string path, string message)
+    {
+        found.Add(new ContentIssue(File, path, message));
+        outOfRange.Add(path);
+    }
 
     public static string Field(string parent, string name) => parent.Length == 0 ? name : parent + "." + name;
 

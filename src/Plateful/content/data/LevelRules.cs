@@ -8,6 +8,13 @@ internal static class LevelRules
 {
     public const int MaxPoolSize = 1000;
 
+    /// <summary>
+    /// The pool must hold this many pieces per piece of the target: pieces in the air, bouncing or lying on the
+    /// table are poured again only once they have landed, so a pool barely larger than the target runs dry
+    /// before the last pieces reach the goals (the shipped levels make 2.4 or more per piece).
+    /// </summary>
+    public const float MinPoolPerTarget = 1.5f;
+
     /// <param name="foodsComplete">Every food file was read; otherwise a missing food may be one that failed to load.</param>
     public static void Group(Issues issues, LevelGroupDefinition group, IReadOnlyDictionary<string, FoodDefinition> foods, bool foodsComplete, ContentReferences refs)
     {
@@ -79,8 +86,13 @@ internal static class LevelRules
             return;
         }
         // Pieces that count stay in their goal and are never poured again, so the pool must hold the whole target.
+        int spare = (int)MathF.Ceiling(target * MinPoolPerTarget);
         if (level.PoolSize >= 1 && level.PoolSize < target)
             issues.Add(Issues.Field(path, "poolSize"), $"({level.PoolSize}) is smaller than the target ({target}): the level could never be finished");
+        else if (level.PoolSize >= 1 && level.PoolSize < spare)
+            issues.Add(Issues.Field(path, "poolSize"),
+                $"({level.PoolSize}) leaves too few spare pieces for the target ({target}): pieces in the air or on the table are poured again only once they land, so the level needs a pool of at least {spare} ({MinPoolPerTarget} x the target)" +
+                (spare > MaxPoolSize ? $", more than the {MaxPoolSize} a level may make: lower targetFill or targetBuffer" : ""));
         int goals = level.AllGoals.Count();
         if (!level.RemoveCapacityLimit && goals > 0 && level.GoalCapacity * goals < target)
             issues.Add(Issues.Field(path, "goalCapacityBuffer"),

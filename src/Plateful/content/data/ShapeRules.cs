@@ -7,7 +7,7 @@ internal static class ShapeRules
 {
     static readonly string[] Dish = ["radius", "height"];
 
-    static (string[] Required, string[] Optional) MeasuresOf(MeshKind kind) => kind switch
+    internal static (string[] Required, string[] Optional) MeasuresOf(MeshKind kind) => kind switch
     {
         MeshKind.Box => (["size"], []),
         MeshKind.RoundedBox => (["size", "cornerRadius"], []),

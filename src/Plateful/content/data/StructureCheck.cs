@@ -38,11 +38,12 @@ internal sealed class StructureCheck
         }
         else if (type == typeof(float))
         {
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var f) || !float.IsFinite(f)) issues.Add(at, $"must be a number (found {Describe(e)})");
+            // Its range, and whether it fits a float at all, is checked by ContentRanges.
+            if (e.ValueKind != JsonValueKind.Number) issues.Add(at, $"must be a number (found {Describe(e)})");
         }
         else if (type.IsEnum) CheckEnum(e, type, at);
-        else if (type == typeof(Vector3)) CheckNumbers(e, 3, 3, at, "a list of 3 numbers [x, y, z]");
-        else if (type == typeof(Vector2)) CheckNumbers(e, 2, 2, at, "a list of 2 numbers");
+        else if (type == typeof(Vector3)) CheckNumbers(e, 3, 3, at, "a list of 3 numbers [x, y, z]", ContentRanges.VectorComponents);
+        else if (type == typeof(Vector2)) CheckNumbers(e, 2, 2, at, "a list of 2 numbers", ContentRanges.VectorComponents);
         else if (type == typeof(Color)) CheckColour(e, at);
         else
         {
@@ -67,6 +68,12 @@ internal sealed class StructureCheck
         foreach (var field in e.EnumerateObject())
         {
             var fieldPath = Issues.Field(path, field.Name);
+            if (path.Length == 0 && field.Name == ContentJson.SchemaField)
+            {
+                // Which schema an editor checks the file against; the game does not read it.
+                Expect(field.Value, JsonValueKind.String, "a text (the schema's address)", fieldPath);
+                continue;
+            }
             if (!known.TryGetValue(field.Name, out var property))
             {
                 issues.Add(fieldPath, "is not a known field" + Suggest(field.Name, known.Keys));
@@ -87,12 +94,22 @@ internal sealed class StructureCheck
         issues.Add(at, $"must be one of {string.Join(", ", names)} (found {found})");
     }
 
-    void CheckNumbers(JsonElement e, int min, int max, string at, string what)
+    void CheckNumbers(JsonElement e, int min, int max, string at, string what, string[] names)
     {
-        bool ok = e.ValueKind == JsonValueKind.Array
-            && e.GetArrayLength() >= min && e.GetArrayLength() <= max
-            && e.EnumerateArray().All(n => n.ValueKind == JsonValueKind.Number && n.TryGetSingle(out var f) && float.IsFinite(f));
-        if (!ok) issues.Add(at, $"must be {what} (found {Describe(e)})");
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
+        {
+            var found = e.ValueKind == JsonValueKind.Array ? $"a list of {e.GetArrayLength()}" : Describe(e);
+            issues.Add(at, $"must be {what} (found {found})");
+            return;
+        }
+        // Each number's range (and whether it fits a float) is checked by ContentRanges.
+        int i = 0;
+        foreach (var n in e.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number)
+                issues.Add(Issues.Field(at, names[i]), $"must be a number (found {(n.ValueKind == JsonValueKind.String ? $"the text \"{n.GetString()}\"" : Describe(n))})");
+            i++;
+        }
     }
 
     void CheckColour(JsonElement e, string at)
@@ -102,7 +119,7 @@ internal sealed class StructureCheck
             if (!Color.TryParseHex(e.GetString()!, out _)) issues.Add(at, $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\" (found \"{e.GetString()}\")");
             return;
         }
-        CheckNumbers(e, 3, 4, at, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] with values 0 to 1");
+        CheckNumbers(e, 3, 4, at, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] with values 0 to 1", ContentRanges.ColourChannels);
     }
 
     bool Expect(JsonElement e, JsonValueKind kind, string what, string at)

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Plateful.Data;
+using Plateful.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Plateful.Tests.Data;
+
+/// <summary>
+/// Kills the real game at every commit of its preferences over a bot run and checks what the next start finds.
+/// The game runs as a child process (headless, on a small content folder of two groups of two quick levels and
+/// their bonus levels) with PLATEFUL_KILL_AT_COMMIT=k, for k = 1, 2, ... until a run finishes without reaching
+/// its k-th commit. After each kill the game is started again on the same folder, and the store must open as it
+/// is (nothing moved aside) and hold exactly the progress of the levels completed so far, or of one more: stored
+/// position, level count, bonus flag, highest level, gift meter and star records all from the same moment.
+/// </summary>
+public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
+{
+    const int Levels = 5; // a: g0 l0, g0 l1, g0 bonus, g1 l0, g1 l1: crosses a group, a bonus level and the wrap
+    static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(90);
+
+    readonly string root = Path.Combine(Path.GetTempPath(), "plateful-crash", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>The stored progress after c completions of the run (bonus: a bonus level is due next).</summary>
+    sealed record Progress(int Total, int Group, int Index, bool Bonus, int Gift, int Highest, string[] StarKeys);
+
+    static readonly Progress[] AfterCompletions =
+    [
+        new(0, 0, 0, false, 0, 0, []),
+        new(1, 0, 1, false, 1, 1, [GameData.StarRecordKey(0, 0)]),
+        new(2, 1, 0, true, 2, 2, [GameData.StarRecordKey(0, 0), GameData.StarRecordKey(0, 1)]),
+        new(2, 1, 0, false, 3, 2, [GameData.StarRecordKey(0, 0), GameData.StarRecordKey(0, 1)]),
+        new(3, 1, 1, false, 4, 3, [GameData.StarRecordKey(0, 0), GameData.StarRecordKey(0, 1), GameData.StarRecordKey(1, 0)]),
+        new(4, 0, 0, true, 5, 4, [GameData.StarRecordKey(0, 0), GameData.StarRecordKey(0, 1), GameData.StarRecordKey(1, 0), GameData.StarRecordKey(1, 1)]),
+    ];
+
+    [Fact]
+    public async Task A_kill_at_any_commit_leaves_the_progress_of_before_or_after_a_level_never_a_mix()
+    {
+        var assets = QuickContent.Create(Path.Combine(root, "assets"));
+        var results = new List<(int k, Run run)>();
+        const int parallel = 6;
+        for (int first = 1; ; first += parallel)
+        {
+            var batch = Enumerable.Range(first, parallel)
+                .Select(k => Task.Run(() => (k, run: Game.Play(assets, Path.Combine(root, $"k{k}"), k))))
+                .ToArray();
+            results.AddRange(await Task.WhenAll(batch));
+            if (results.Any(r => !r.run.Killed)) break;
+            Assert.True(first < 400, "the run never ended without reaching its kill point");
+        }
+
+        int lastKill = results.Where(r => r.run.Killed).Max(r => r.k);
+        Assert.All(results.Where(r => r.k <= lastKill), r => Assert.True(r.run.Killed, $"k = {r.k}: not killed, but k = {lastKill} was: {r.run.Errors}"));
+        var finished = results.First(r => !r.run.Killed).run;
+        Assert.True(finished.ExitCode == 0 && finished.Completed == Levels, $"the run past its last commit: exit {finished.ExitCode}, {finished.Completed} levels\n{finished.Output}\n{finished.Errors}");
+
+        var restarts = results.Where(r => r.run.Killed)
+            .Select(r => Task.Run(() => (r.k, r.run, restart: Game.Restart(assets, Path.Combine(root, $"k{r.k}")))))
+            .ToArray();
+        foreach (var (k, run, restart) in await Task.WhenAll(restarts))
+        {
+            Assert.True(restart.ExitCode == 0, $"k = {k}: the game did not start again (exit {restart.ExitCode}): {restart.Errors}");
+            Assert.DoesNotContain("moved to", restart.Errors + restart.Output);
+            CheckStore(k, run.Completed, Path.Combine(root, $"k{k}"));
+        }
+        Assert.Empty(Directory.GetFiles(root, "*.corrupt-*", SearchOption.AllDirectories));
+        output.WriteLine($"{lastKill} kill points tried (every commit of a {Levels}-level run); each restart found the progress of one moment.");
+    }
+
+    void CheckStore(int k, int printedCompletions, string folder)
+    {
+        var dump = new StringWriter();
+        PreferencesDump.Write(dump, folder);
+        var stored = dump.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('\t'))
+            .Where(f => f[1] == "int").ToDictionary(f => f[0], f => int.Parse(f[2]));
+        int Int(string key) => stored.GetValueOrDefault(key);
+        var seen = new Progress(Int(GameData.TotalLevelCountKey), Int(GameData.SavedLevelGroupIndexKey), Int(GameData.SavedLevelIndexKey),
+            Int(GameData.ShouldLoadBonusLevelKey) == 1, Int(GameData.GiftLevelCounterKey), Int(GameData.HighestLevelUnlockedIndexKey), []);
+        // The kill may fall after a level's completion was committed and before the bot printed its line.
+        var candidates = Enumerable.Range(printedCompletions, 2).Where(c => c < AfterCompletions.Length).ToList();
+        var match = candidates.FirstOrDefault(c => AfterCompletions[c] with { StarKeys = [] } == seen, -1);
+        Assert.True(match >= 0, $"k = {k}: {printedCompletions} level(s) completed, stored {seen} matches none of the moments {string.Join(" / ", candidates.Select(c => AfterCompletions[c] with { StarKeys = [] }))}");
+        foreach (var key in AfterCompletions[match].StarKeys)
+            Assert.True(Int(key) == 3, $"k = {k}: {key} is {Int(key)} after {match} completions; every completed level earned three stars");
+    }
+
+    sealed record Run(bool Killed, int ExitCode, int Completed, string Output, string Errors);
+
+    static class Game
+    {
+        static readonly Regex LevelLine = new(@"^level\s+\d+: .* 3 stars", RegexOptions.Multiline);
+
+        public static Run Play(string assets, string data, int killAt) =>
+            Start(killAt, "--headless", "--autoplay", Levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets);
+
+        public static Run Restart(string assets, string data) =>
+            Start(0, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
+
+        static Run Start(int killAt, params string[] args)
+        {
+            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+            var info = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add("exec");
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Plateful.dll"));
+            foreach (var a in args) info.ArgumentList.Add(a);
+            if (killAt > 0) info.Environment[CommitFault.KillAtCommitVariable] = killAt.ToString();
+            using var process = Process.Start(info)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(Watchdog))
+            {
+                process.Kill();
+                throw new TimeoutException($"The game ({string.Join(' ', args)}) did not end within {Watchdog.TotalSeconds} s.");
+            }
+            process.WaitForExit();
+            var (o, e) = (stdout.Result, stderr.Result);
+            return new Run(e.Contains($"killed before commit {killAt}") && killAt > 0, process.ExitCode, LevelLine.Matches(o).Count, o, e);
+        }
+    }
+
+    /// <summary>A copy of the shipped assets whose levels are two groups of two small bowls and a bonus bowl each.</summary>
+    static class QuickContent
+    {
+        static string Level(string id) => $$"""
+            { "id": "{{id}}", "targetFill": 8, "poolSize": 30,
+              "goals": [{ "container": [{ "shape": { "kind": "bowl", "radius": 1.1, "height": 0.5, "thickness": 0.05 } }],
+                          "trigger": { "shape": "cylinder", "radius": 0.97, "height": 0.5, "center": [0, 0.25, 0] } }] }
+            """;
+
+        static string Group(string name, string food) => $$"""
+            { "groupName": "{{name}}", "icon": "icon-{{food}}", "food": "{{food}}",
+              "levels": [{{Level(food + "-a")}}, {{Level(food + "-b")}}], "bonusLevel": {{Level(food + "-bonus")}} }
+            """;
+
+        public static string Create(string folder)
+        {
+            Copy(Path.Combine(AppContext.BaseDirectory, "assets"), folder);
+            var levels = Path.Combine(folder, "levels");
+            foreach (var file in Directory.GetFiles(levels, "*.json")) File.Delete(file);
+            File.WriteAllText(Path.Combine(levels, "groups.json"), """{ "groups": ["cereal", "candy"] }""");
+            File.WriteAllText(Path.Combine(levels, "cereal.json"), Group("Cereal", "cereal"));
+            File.WriteAllText(Path.Combine(levels, "candy.json"), Group("Candy", "candy"));
+            return folder;
+        }
+
+        static void Copy(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
+    }
+}
