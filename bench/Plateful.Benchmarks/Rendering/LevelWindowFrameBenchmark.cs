@@ -42,17 +42,8 @@ public class LevelWindowFrameBenchmark
         GameScenes.Register(WithPool(GameBench.Content, LevelId, Pieces));
         GameBench.Load(host, GameScenes.Content!.FindLevel(LevelId)!);
         host.Step(30);
-        var middle = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
-        host.Tap(middle);
-        host.Press(middle);
-        host.Step();
-        for (int i = 1; i <= 30; i++)
-        {
-            host.Move(middle + new Vector2(6f * i, 0f));
-            host.Step();
-        }
+        GameBench.PourBeside(host, 6f);
         var pool = ParticlePooler.instance!;
-        host.StepUntil(() => pool.ParticleList.All(p => p.gameObject.activeSelf), maxFrames: 60 * 120);
         host.Step(120);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -9,6 +9,15 @@ internal static class ShaderSources
     public const int FirstInstanceLocation = 8;
     public const int InstanceVectors = 6;
 
+    // Shared by the vertex stages: the squash of a piece at weight w as (height factor, width factor), and a
+    // point squashed about the mesh's base.
+    const string SquashFunctions = """
+
+        vec2 squashScale(float w) { return vec2(mix(1.0, instanceSquash.y, w), mix(1.0, instanceSquash.z, w)); }
+        vec3 squash(vec3 p, vec2 s) { return vec3(p.x * s.y, instanceSquash.w + (p.y - instanceSquash.w) * s.x, p.z * s.y); }
+
+        """;
+
     public const string Vertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -38,6 +47,8 @@ internal static class ShaderSources
         flat out float liquidLevel;
         out vec3 lightSpace;
 
+        """ + SquashFunctions + """
+
         void main()
         {
             vec3 p = vertexPosition;
@@ -45,10 +56,9 @@ internal static class ShaderSources
             float w = instanceSquash.x;
             if (w > 0.0)
             {
-                float sy = mix(1.0, instanceSquash.y, w);
-                float sxz = mix(1.0, instanceSquash.z, w);
-                p = vec3(p.x * sxz, instanceSquash.w + (p.y - instanceSquash.w) * sy, p.z * sxz);
-                n = n * vec3(1.0 / sxz, 1.0 / sy, 1.0 / sxz);
+                vec2 s = squashScale(w);
+                p = squash(p, s);
+                n = n * vec3(1.0 / s.y, 1.0 / s.x, 1.0 / s.y);
             }
             vec4 hp = vec4(p, 1.0);
             worldPosition = vec3(dot(instanceRow0, hp), dot(instanceRow1, hp), dot(instanceRow2, hp));
@@ -224,16 +234,12 @@ internal static class ShaderSources
         layout(location = 12) in vec4 instanceSquash;
         uniform mat4 viewProjection;
 
+        """ + SquashFunctions + """
+
         void main()
         {
             vec3 p = vertexPosition;
-            float w = instanceSquash.x;
-            if (w > 0.0)
-            {
-                float sy = mix(1.0, instanceSquash.y, w);
-                float sxz = mix(1.0, instanceSquash.z, w);
-                p = vec3(p.x * sxz, instanceSquash.w + (p.y - instanceSquash.w) * sy, p.z * sxz);
-            }
+            if (instanceSquash.x > 0.0) p = squash(p, squashScale(instanceSquash.x));
             vec4 hp = vec4(p, 1.0);
             gl_Position = viewProjection * vec4(dot(instanceRow0, hp), dot(instanceRow1, hp), dot(instanceRow2, hp), 1.0);
         }
