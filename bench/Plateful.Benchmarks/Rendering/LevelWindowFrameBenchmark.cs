@@ -32,7 +32,7 @@ public class LevelWindowFrameBenchmark
     /// "plain": blob shadows, no smoothing (the frame as it was drawn before); "shadow-map": the shadow map
     /// only; "full": shadow map and FXAA.
     /// </summary>
-    [Params("plain", "shadow-map", "full")]
+    [Params("plain", "shadow-map", "smooth", "full")]
     public string Look = "full";
 
     [GlobalSetup]
@@ -56,7 +56,7 @@ public class LevelWindowFrameBenchmark
         RenderSettings.ShadowMapEnabled = Look is "full" or "shadow-map";
         Frame();
         Frame();
-        Console.WriteLine($"// {LevelId} ({Look}): {pool.ParticleList.Count(p => p.gameObject.activeSelf)} pieces live, {RenderStats.Instances} renderers drawn, {RenderStats.DrawCalls} draw calls, {RenderStats.Shadows} blob shadows");
+        Console.WriteLine($"// {LevelId} ({Look}): {pool.ParticleList.Count(p => p.gameObject.activeSelf)} pieces live, {RenderStats.Instances} renderers drawn, {RenderStats.DrawCalls} draw calls, {RenderStats.Triangles} triangles, {RenderStats.Shadows} blob shadows");
     }
 
     static GameContent WithPool(GameContent content, string levelId, int pool)

@@ -24,6 +24,12 @@ public sealed class Mesh
     /// <summary>The box around the vertices, in the mesh's own space.</summary>
     public Bounds bounds { get; }
 
+    /// <summary>
+    /// A coarser stand-in drawn into the shadow map in this mesh's place: a small piece casts the same
+    /// outline with far fewer triangles. Null: the mesh itself.
+    /// </summary>
+    public Mesh? shadowCaster { get; set; }
+
     public int vertexCount => data.Vertices.Length;
     public int triangleCount => data.TriangleCount;
 

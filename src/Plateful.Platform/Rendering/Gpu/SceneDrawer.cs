@@ -110,8 +110,9 @@ internal sealed unsafe class SceneDrawer
             if (!b.CastsIntoShadowMap) continue;
             Use(depth);
             depth.SetBatch(b.Key.UvTransform, true);
-            Culling(false);
-            Submit(b);
+            // A closed shape casts the same outline from its lit half alone; open ones (bowls) need both sides.
+            Culling(!b.Key.DoubleSided);
+            Submit(b, b.Mesh.shadowCaster ?? b.Mesh);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -262,10 +263,12 @@ internal sealed unsafe class SceneDrawer
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    void Submit(Batch b)
+    void Submit(Batch b) => Submit(b, b.Mesh);
+
+    void Submit(Batch b, Mesh mesh)
     {
         if (!current!.Valid) return;
-        var gpu = GpuMesh.For(b.Mesh);
+        var gpu = GpuMesh.For(mesh);
         if (gpu is null) return;
         Rlgl.EnableVertexArray(gpu.Vao);
         Rlgl.EnableVertexBuffer(instanceBuffer);

@@ -114,7 +114,8 @@ internal static class ShaderSources
             vec3 p = lightSpace;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float d = p.z - 0.0015;
-            float r = shadowTexel * 1.6;
+            // Under a texel apart: the soft band stays narrow, so the checkerboard does not show as grain.
+            float r = shadowTexel * 0.8;
             float lit = 0.0;
             vec2 o = mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) < 1.0 ? vec2(r, r) : vec2(r, -r);
             lit += d <= texture(shadowMap, p.xy + o).r ? 1.0 : 0.0;

@@ -12,7 +12,8 @@ namespace Plateful.Platform.Rendering.Gpu;
 /// </summary>
 internal sealed class ShadowMap
 {
-    public const int Size = 1024;
+    /// <summary>About one texel per pixel of the table in the view: a finer map costs fill and shows nothing more.</summary>
+    public const int Size = 512;
     const float Distance = 15f, Depth = 30f;
 
     int generation = -1;

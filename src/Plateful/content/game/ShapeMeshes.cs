@@ -12,9 +12,10 @@ public static class ShapeMeshes
 {
     /// <summary>
     /// How finely a shape is made: food pieces are small and many, so they get fewer segments; collision
-    /// meshes get fewest, since every triangle is a body part the physics tests food against.
+    /// meshes get fewest, since every triangle is a body part the physics tests food against. A piece casts
+    /// its shadow through a coarser copy still: hundreds of them are drawn again from the light.
     /// </summary>
-    public enum Detail { Level, Piece, Collider }
+    public enum Detail { Level, Piece, Collider, ShadowCaster }
 
     static readonly Dictionary<(ShapeDefinition, Detail), Mesh> meshes = new();
 
@@ -22,7 +23,8 @@ public static class ShapeMeshes
     {
         if (!meshes.TryGetValue((shape, detail), out var mesh))
         {
-            mesh = new Mesh(Make(shape, detail switch { Detail.Piece => 12, Detail.Collider => 16, _ => 32 }));
+            mesh = new Mesh(Make(shape, detail switch { Detail.Piece => 12, Detail.Collider => 16, Detail.ShadowCaster => 8, _ => 32 }));
+            if (detail == Detail.Piece && shape.Kind != MeshKind.Box) mesh.shadowCaster = Get(shape, Detail.ShadowCaster);
             meshes[(shape, detail)] = mesh;
         }
         return mesh;
@@ -35,12 +37,12 @@ public static class ShapeMeshes
         {
             MeshKind.Box => MeshFactory.Box(s.Size ?? UnitCube),
             MeshKind.RoundedBox => MeshFactory.RoundedBox(s.Size ?? UnitCube, s.CornerRadius ?? 0.1f, segments >= 24 ? 3 : 2),
-            MeshKind.Sphere => MeshFactory.Sphere(r, segments >= 24 ? 24 : 12),
+            MeshKind.Sphere => MeshFactory.Sphere(r, Steps(segments, 24, 12)),
             MeshKind.Cylinder => MeshFactory.Cylinder(r, h, segments),
             MeshKind.Cone => MeshFactory.Cone(r, h, segments),
-            MeshKind.Capsule => MeshFactory.Capsule(r, h, segments >= 24 ? 24 : 12),
-            MeshKind.Torus => MeshFactory.Torus(r, s.TubeRadius ?? 0.15f, segments >= 24 ? 32 : 14, segments >= 24 ? 12 : 8),
-            MeshKind.Bean => MeshFactory.Bean(s.Length ?? 1f, r, s.Bend ?? ShapeDefinition.DefaultBend, segments >= 24 ? 16 : 10),
+            MeshKind.Capsule => MeshFactory.Capsule(r, h, Steps(segments, 24, 12)),
+            MeshKind.Torus => MeshFactory.Torus(r, s.TubeRadius ?? 0.15f, Steps(segments, 32, 14), Steps(segments, 12, 8)),
+            MeshKind.Bean => MeshFactory.Bean(s.Length ?? 1f, r, s.Bend ?? ShapeDefinition.DefaultBend, Steps(segments, 16, 10)),
             MeshKind.Lathe => MeshFactory.Lathe(s.Profile ?? [], segments),
             MeshKind.Bowl => MeshFactory.Bowl(r, h, s.Thickness ?? ShapeDefinition.DefaultBowlThickness, Dish(segments)),
             MeshKind.Plate => MeshFactory.Plate(r, h, s.Thickness ?? ShapeDefinition.DefaultPlateThickness, Dish(segments)),
@@ -49,6 +51,9 @@ public static class ShapeMeshes
             _ => throw new ArgumentOutOfRangeException(nameof(s), s.Kind, "Unknown mesh kind."),
         };
     }
+
+    // Fine shapes get their own step count; coarse ones a fixed one, or fewer when even fewer were asked for.
+    static int Steps(int segments, int fine, int coarse) => segments >= 24 ? fine : Math.Min(coarse, segments);
 
     // Round dishes are the biggest things on the table: drawn finer than the rest, collided coarser.
     static int Dish(int segments) => segments >= 24 ? 40 : segments;
