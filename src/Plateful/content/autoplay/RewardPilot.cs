@@ -86,8 +86,9 @@ public sealed class RewardPilot
         LeaveChestRoom();
         if (Shown<NewFoodUI>(screens.newFoodUI) is { } food)
             return Settled(food.popupPanel) ? Face(food.popupPanel!, "Continue Button") : null;
-        if (Shown<BoardUnlockedUI>(screens.boardUnlockedUI) is { } board)
-            return Settled(board.popupPanel) ? Face(board.popupPanel!, "Continue Button") : null;
+        if (Shown<Plateful.Board.BoardUnlockedUI>(screens.boardUnlockedUI) is { } board)
+            return Settled(board.popupRect) ? FirstButton(board.popupRect!) : null;
+        if (Shown<Plateful.Board.JackpotMultiplyUI>(screens.jackpotMultiplyUI) is { } jackpot) return InJackpot(jackpot);
         if (Shown<GiftRewardedVideoUI>(screens.giftRewardedVideoUI) is { } gift) return InGift(gift);
         if (Shown<LevelCompleteUI>(screens.levelCompleteUI) is { } complete) return InLevelComplete(complete);
         return null;
@@ -164,6 +165,25 @@ public sealed class RewardPilot
 
     static T? Shown<T>(GameObject? screen) where T : Component =>
         screen != null && screen.activeInHierarchy ? screen.GetComponent<T>() : null;
+
+    RectTransform? InJackpot(Plateful.Board.JackpotMultiplyUI jackpot)
+    {
+        Where = "multiplier machine";
+        if (jackpot.finalButtons != null && jackpot.finalButtons.activeInHierarchy) return jackpot.exitButton?.rectTransform;
+        if (jackpot.initialButtons == null || !jackpot.initialButtons.activeInHierarchy) return null; // spinning
+        if (Choice == OfferChoice.Video)
+        {
+            if (spinTapped || !Tessary.Instance.IsRewardedVideoAdAvailable()) return null;
+            spinTapped = true;
+            return jackpot.spinButton?.rectTransform;
+        }
+        return jackpot.noThanksButton != null && jackpot.noThanksButton.transform.localScale.X > 0.99f ? jackpot.noThanksButton.rectTransform : null;
+    }
+
+    bool spinTapped;
+
+    static RectTransform? FirstButton(Transform panel) =>
+        panel.gameObject.GetComponentsInChildren<Button>().FirstOrDefault()?.rectTransform;
 
     static bool Settled(Transform? panel) => panel != null && panel.localScale.X > 0.99f;
 

@@ -8,7 +8,7 @@ using static Plateful.Content.Screens.UIParts;
 
 namespace Plateful.Content.Screens;
 
-/// <summary>Builds the popups the level flow opens: the gift offer, the earn-stars offer, the new food and the board unlock.</summary>
+/// <summary>Builds the popups the level flow opens: the gift offer, the earn-stars offer and the new food.</summary>
 public static class OffersBuilder
 {
     static readonly Color PanelFace = Palette.Hex("#FFF4E2");
@@ -130,21 +130,6 @@ public static class OffersBuilder
         ui.popupPanel = panel;
         ui.newFoodImage = Image(Centered("Food", panel, new Vector2(0f, 90f), new Vector2(380f, 380f)), Color.white);
         ui.newFoodText = Text(Rect("Name", panel, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(700f, 110f)), "", 84f, Palette.TitleFill, Palette.TitleOutline, 7f);
-        return ui;
-    }
-
-    public static BoardUnlockedUI BuildBoardUnlocked(Transform canvasRoot)
-    {
-        var root = ScreenRoot("Board Unlocked UI", canvasRoot);
-        var ui = root.gameObject.AddComponent<BoardUnlockedUI>();
-        var panel = Announcement(root, LocalizationService.GetTranslation("Board Game Unlocked"), Palette.BonusBanner, new Color(0.85f, 0.7f, 1f, 0.8f), ui.OnContinueButtonClicked);
-        ui.popupPanel = panel;
-        for (int i = 0; i < 2; i++)
-        {
-            var die = Centered($"Die {i + 1}", panel, new Vector2(i == 0 ? -110f : 120f, i == 0 ? 110f : 40f), new Vector2(240f, 240f));
-            Image(die, Color.white, GameIcons.Die(i == 0 ? 5 : 3));
-            die.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i == 0 ? 0.2f : -0.25f);
-        }
         return ui;
     }
 }
