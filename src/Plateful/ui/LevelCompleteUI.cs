@@ -98,7 +98,6 @@ public sealed class LevelCompleteUI : Component
 
     protected override void OnDestroy()
     {
-        if (hostedMachine != null) hostedMachine.OnJackpotFinished -= OnJackpotFinished;
         if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= OnCoinsArrived;
     }
 
@@ -387,19 +386,9 @@ public sealed class LevelCompleteUI : Component
 
     public void OnJackpotButtonClicked()
     {
-        var screens = UIManager.instance;
-        // The machine multiplies this level's coins and tells this screen the multiplier it stopped on.
-        if (screens?.jackpotMultiplyUI?.GetComponent<Board.JackpotMultiplyUI>() is { } machine && !ReferenceEquals(hostedMachine, machine))
-        {
-            machine.CoinAmount = () => CoinAmount;
-            machine.OnJackpotFinished += OnJackpotFinished;
-            hostedMachine = machine;
-        }
-        screens?.ShowJackpotMultiplyUI();
+        UIManager.instance?.ShowJackpotMultiplyUI();
         AudioManager.PlayGenericButtonSFX();
     }
-
-    Board.JackpotMultiplyUI? hostedMachine;
 
     /// <summary>The multiplier machine's spin has ended.</summary>
     public void OnJackpotFinished(int multiplier)

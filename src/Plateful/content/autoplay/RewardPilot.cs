@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plateful.Board;
 using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Platform.Sdk;
@@ -42,6 +43,7 @@ public sealed class RewardPilot
     bool releasing;
     Vector2 tapAt;
     int coinsBeforeChests = -1;
+    bool spinTapped;
     readonly HashSet<string> ownedBefore;
 
     /// <summary>One frame: returns the finger (down, where) the bot holds this frame.</summary>
@@ -86,10 +88,10 @@ public sealed class RewardPilot
         LeaveChestRoom();
         if (Shown<NewFoodUI>(screens.newFoodUI) is { } food)
             return Settled(food.popupPanel) ? Face(food.popupPanel!, "Continue Button") : null;
-        if (Shown<Plateful.Board.BoardUnlockedUI>(screens.boardUnlockedUI) is { } board)
-            return Settled(board.popupRect) ? FirstButton(board.popupRect!) : null;
-        if (Shown<Plateful.Board.JackpotMultiplyUI>(screens.jackpotMultiplyUI) is { } jackpot) return InJackpot(jackpot);
+        if (Shown<BoardUnlockedUI>(screens.boardUnlockedUI) is { } board)
+            return Settled(board.popupRect) ? Face(board.popupRect!, "Continue Button") : null;
         if (Shown<GiftRewardedVideoUI>(screens.giftRewardedVideoUI) is { } gift) return InGift(gift);
+        if (Shown<JackpotMultiplyUI>(screens.jackpotMultiplyUI) is { } machine) return InMultiplierMachine(machine);
         if (Shown<LevelCompleteUI>(screens.levelCompleteUI) is { } complete) return InLevelComplete(complete);
         return null;
     }
@@ -138,6 +140,22 @@ public sealed class RewardPilot
         return gift.loseItButton != null && gift.loseItButton.transform.localScale.X > 0.99f ? gift.loseItButton.rectTransform : null;
     }
 
+    RectTransform? InMultiplierMachine(JackpotMultiplyUI machine)
+    {
+        Where = "coin multiplier machine";
+        if (machine.finalButtons is { activeInHierarchy: true }) return machine.exitButton?.rectTransform;
+        if (machine.initialButtons is not { activeInHierarchy: true }) return null; // spinning
+        if (Choice == OfferChoice.Video && !spinTapped)
+        {
+            // The spin is paid by a video: tap it once one is ready, then watch it (the overlay branch above).
+            if (!Tessary.Instance.IsRewardedVideoAdAvailable() && !Application.isEditor) return null;
+            spinTapped = true;
+            return machine.spinButton?.rectTransform;
+        }
+        if (Choice == OfferChoice.Video) return null;
+        return machine.noThanksButton != null && machine.noThanksButton.transform.localScale.X > 0.99f ? machine.noThanksButton.rectTransform : null;
+    }
+
     static bool CoinsPaid() =>
         UIManager.instance?.levelCompleteUI is { } screen && screen.GetComponent<LevelCompleteUI>() is { HasAwardedCoins: true };
 
@@ -165,25 +183,6 @@ public sealed class RewardPilot
 
     static T? Shown<T>(GameObject? screen) where T : Component =>
         screen != null && screen.activeInHierarchy ? screen.GetComponent<T>() : null;
-
-    RectTransform? InJackpot(Plateful.Board.JackpotMultiplyUI jackpot)
-    {
-        Where = "multiplier machine";
-        if (jackpot.finalButtons != null && jackpot.finalButtons.activeInHierarchy) return jackpot.exitButton?.rectTransform;
-        if (jackpot.initialButtons == null || !jackpot.initialButtons.activeInHierarchy) return null; // spinning
-        if (Choice == OfferChoice.Video)
-        {
-            if (spinTapped || !Tessary.Instance.IsRewardedVideoAdAvailable()) return null;
-            spinTapped = true;
-            return jackpot.spinButton?.rectTransform;
-        }
-        return jackpot.noThanksButton != null && jackpot.noThanksButton.transform.localScale.X > 0.99f ? jackpot.noThanksButton.rectTransform : null;
-    }
-
-    bool spinTapped;
-
-    static RectTransform? FirstButton(Transform panel) =>
-        panel.gameObject.GetComponentsInChildren<Button>().FirstOrDefault()?.rectTransform;
 
     static bool Settled(Transform? panel) => panel != null && panel.localScale.X > 0.99f;
 

@@ -1,3 +1,5 @@
+using Plateful.Board;
+using Plateful.Content.Board;
 using Plateful.Content.Skins;
 using Plateful.Platform;
 using Plateful.Platform.UI;
@@ -19,7 +21,7 @@ public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, 
 /// <summary>The screens that turn a finished level into rewards, and the coin and key displays.</summary>
 public sealed record RewardScreens(
     LevelCompleteUI LevelComplete, ChestRoomUI ChestRoom, GiftRewardedVideoUI Gift, EarnStarsRewardedVideoUI EarnStars,
-    NewFoodUI NewFood, LevelSelectUI LevelSelect, CoinHudBuilder.CoinHud Hud, TutorialUI Tutorial);
+    NewFoodUI NewFood, BoardUnlockedUI BoardUnlocked, LevelSelectUI LevelSelect, CoinHudBuilder.CoinHud Hud, TutorialUI Tutorial);
 
 /// <summary>
 /// Builds the interface of the scene "Game": one canvas (1080 × 1920 reference) holding the in-level
@@ -50,6 +52,7 @@ public static class ScreensBuilder
         var earnStars = OffersBuilder.BuildEarnStars(canvasRoot);
         var newFood = OffersBuilder.BuildNewFood(canvasRoot);
         var gift = OffersBuilder.BuildGift(canvasRoot, target);
+        var boardUnlocked = BoardUnlockedPopupBuilder.Build(canvasRoot);
         DebugButtonsBuilder.Build(canvasRoot);
         var settings = SettingsBuilder.Build(canvasRoot);
         var quitPrompt = QuitPromptBuilder.Build(canvasRoot);
@@ -65,11 +68,12 @@ public static class ScreensBuilder
         manager.earnStarsRewardedVideoUI = earnStars.gameObject;
         manager.newFoodUI = newFood.gameObject;
         manager.giftRewardedVideoUI = gift.gameObject;
+        manager.boardUnlockedUI = boardUnlocked.gameObject;
         manager.quitPromptUI = quitPrompt;
         manager.settingsUI = settings.Settings.gameObject;
         var consent = ConsentBuilder.Build(settings.PrivacyChoicesSlot);
         var rating = RatingPromptBuilder.Build();
-        var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, levelSelect, hud, tutorial);
+        var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, boardUnlocked, levelSelect, hud, tutorial);
         return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating };
     }
 }
