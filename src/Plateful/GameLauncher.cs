@@ -27,10 +27,22 @@ public static class GameLauncher
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
-        .Flag("--help", "show this help");
+        .Option("--level", "ID", "start at the level with this id (on scratch progress: the player's is untouched)")
+        .Option("--window", "WxH", "window size to start with, e.g. 720x1280 (default: the last size used)")
+        .Flag("--help", "show this help", alias: "-h")
+        .Conflicts("--autoplay", "--validate-levels")
+        .Conflicts("--autoplay", "--scene")
+        .Conflicts("--validate-levels", "--scene")
+        .Conflicts("--validate-levels", "--level")
+        .Conflicts("--validate-levels", "--screenshot")
+        .Conflicts("--level", "--scene")
+        .Conflicts("--headless", "--screenshot")
+        .Conflicts("--headless", "--window")
+        .Conflicts("--dump-prefs", "--analytics-dump");
 
     public static int Run(string[] args)
     {
+        GameIdentity.Apply();
         var cl = Options();
         var error = cl.Parse(args);
         if (error is not null) return Usage(cl, error);
@@ -57,6 +69,31 @@ public static class GameLauncher
             Console.Error.WriteLine($"plateful: {e.Message}");
             return 1;
         }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"plateful: {e.Message}. Run with --headless to play without a window, " +
+                "or under a virtual display: xvfb-run -a dotnet run --project src/Plateful");
+            return 1;
+        }
+    }
+
+    /// <summary>The window's size from <c>--window WxH</c>, or null when not given.</summary>
+    static WindowPlacement? RequestedWindowSize(CommandLine cl)
+    {
+        if (cl.Get("--window") is not { } text) return null;
+        return WindowPlacement.ParseSize(text) ?? throw new UsageException(
+            $"option '--window' needs a size such as 720x1280 (width {WindowPlacement.MinWidth} or more, height {WindowPlacement.MinHeight} or more), not '{text}'");
+    }
+
+    /// <summary>Opens the game's window; reports the screenshots that could not be saved. Returns the exit code.</summary>
+    internal static int RunWindow(CommandLine cl, int? frames, string? screenshot)
+    {
+        var window = new WindowHost(GameIdentity.Title) { PlacementFolder = Application.persistentDataPath, RequestedSize = RequestedWindowSize(cl) };
+        window.Opened += () => AudioService.InitializeDevice();
+        window.Closing += AudioService.Shutdown;
+        window.Run(frames, screenshot);
+        foreach (var error in window.ScreenshotErrors) Console.Error.WriteLine($"plateful: {error}");
+        return window.ScreenshotErrors.Count == 0 ? 0 : 1;
     }
 
     static int Usage(CommandLine cl, string error)
@@ -85,28 +122,29 @@ public static class GameLauncher
         Application.isEditor = cl.Has("--dev");
         if (cl.Get("--assets") is { } assets) Application.assetsPath = Path.GetFullPath(assets);
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
-        if (BotRun.Wanted(cl)) Log.ToConsole = false; // the bot's lines are the output
+        RequestedWindowSize(cl);
+        bool bot = BotRun.Wanted(cl);
+        if (bot) Log.ToConsole = false; // the bot's lines are the output
 
-        using var storage = StorageSession.Open(cl.Get("--data-dir"));
-        Log.Info("Plateful starting");
-        if (scene is null)
+        using var scratch = bot && !cl.Has("--data-dir") ? ScratchDataFolder.Create() : null;
+        if (scratch is not null)
+            Console.Error.WriteLine($"plateful: no --data-dir given, so the bot plays on a scratch data folder ({scratch.Path}, removed afterwards); the player's progress is untouched");
+        using (var storage = StorageSession.Open(scratch?.Path ?? cl.Get("--data-dir")))
         {
-            GameScenes.Register();
-            if (BotRun.Wanted(cl)) return BotRun.Run(cl, GameScenes.Content!);
-            SceneManager.LoadScene(GameScenes.Loading);
-        }
-        else DemoScenes.Load(scene);
-        if (cl.Has("--headless"))
-        {
-            new HeadlessHost().Run(frames);
+            Log.Info("Plateful starting");
+            if (scene is null)
+            {
+                GameScenes.Register();
+                if (cl.Get("--level") is { } id) StartingLevel.Choose(GameScenes.Content!, id, keepStore: bot);
+                if (bot) return BotRun.Run(cl, GameScenes.Content!);
+                SceneManager.LoadScene(GameScenes.Loading);
+            }
+            else DemoScenes.Load(scene);
+            int code = 0;
+            if (cl.Has("--headless")) new HeadlessHost().Run(frames);
+            else code = RunWindow(cl, frames, cl.Get("--screenshot"));
             if (scene is not null) Console.WriteLine(DemoScenes.Report());
-            return 0;
+            return code;
         }
-        var window = new WindowHost("Plateful");
-        window.Opened += () => AudioService.InitializeDevice();
-        window.Closing += AudioService.Shutdown;
-        window.Run(frames, cl.Get("--screenshot"));
-        if (scene is not null) Console.WriteLine(DemoScenes.Report());
-        return 0;
     }
 }

@@ -7,6 +7,8 @@ using Plateful.Platform.Storage;
 //   hold DIR    open the storage in DIR, print "ready", and keep it open until stdin closes or a line arrives.
 //   open DIR    try to open the storage in DIR; print "opened", or "refused<TAB>type<TAB>message" and exit 3.
 Log.ToConsole = false;
+// The same names as the platform tests run under (TestIdentity), so both programs lock the same file.
+Plateful.Platform.Application.identity = new("Tester", "tester", "Tester, Version=2.0.0.0, Culture=neutral, PublicKeyToken=null");
 if (args.Length != 2) { Console.Error.WriteLine("usage: write|hold|open DIR"); return 2; }
 var (mode, folder) = (args[0], args[1]);
 StorageSession session;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plateful.Platform;
+using Plateful.Platform.Rendering;
 
 namespace Plateful.Benchmarks.Physics;
 
@@ -38,6 +39,15 @@ internal static class BowlPile
         Array.Fill(normals, Vector3.UnitY);
         return new MeshData("bench bowl", vertices, normals, new Vector2[vertices.Length], triangles.ToArray());
     }
+
+    /// <summary>A dish of the same rim and depth with a wall of 0.1, as the game turns it: its whole solid as a triangle mesh.</summary>
+    public static MeshData DishMesh() => MeshFactory.Bowl(2.2f, 1.6f, 0.1f, DishSegments);
+
+    /// <summary>The same dish as the game's convex pieces (a floor, wall segments), from the profile its mesh is turned from.</summary>
+    public static IReadOnlyList<Vector3[]> DishPieces() =>
+        Plateful.Platform.Physics.LathePieces.Split(MeshFactory.BowlProfile(2.2f, 1.6f, 0.1f, DishSegments), DishSegments, 0.3f)!;
+
+    const int DishSegments = 16;
 
     /// <summary>Start positions: layers of a loose grid inside a cylinder of radius 1.2 above the bowl's floor.</summary>
     public static Vector3[] StartPositions(int count)

@@ -10,18 +10,23 @@ using Plateful.Platform.Physics;
 namespace Plateful.Benchmarks.Physics;
 
 /// <summary>
-/// One physics step of a pile of spheres in a mesh bowl, through the engine's physics layer and through a
+/// One physics step of a pile of spheres in a bowl, through the engine's physics layer and through a
 /// bare Jitter2 world holding the same shapes with the same settings (the baseline). "awake" keeps the
 /// settled pile from sleeping, so every contact is solved each step; "asleep" lets it fall asleep first.
+/// Bowls: "surface" is the inside surface only as a triangle mesh (the old benchmark scene); "mesh" is a
+/// whole dish as a triangle mesh; "convex" is that dish as the game builds it now, in convex pieces.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
-    [Params(300, 1000)]
+    [Params(300, 500, 1000)]
     public int Spheres;
 
     [Params("awake", "asleep")]
     public string Pile = "awake";
+
+    [Params("surface", "mesh", "convex")]
+    public string Bowl = "surface";
 
     World bare = null!;
     PhysicsWorld layer = null!;
@@ -29,16 +34,24 @@ public class PhysicsStepBenchmark
     [GlobalSetup(Target = nameof(BareJitter))]
     public void SetUpBare()
     {
-        bare = new World();
-        var mesh = BowlPile.Bowl();
-        var soup = new JTriangle[mesh.TriangleCount];
-        for (int i = 0; i < soup.Length; i++)
-            soup[i] = new JTriangle(mesh.Vertices[mesh.Triangles[3 * i]], mesh.Vertices[mesh.Triangles[3 * i + 1]], mesh.Vertices[mesh.Triangles[3 * i + 2]]);
-        var triangles = new TriangleMesh(soup.AsSpan(), true);
+        bare = new World { SolveMode = SolveMode.Deterministic };
         var bowl = bare.CreateRigidBody();
         bowl.MotionType = MotionType.Static;
         bowl.Friction = 0.6f;
-        foreach (var t in TriangleShape.CreateAllShapes(triangles)) bowl.AddShape(t, MassInertiaUpdateMode.Preserve);
+        if (Bowl == "convex")
+        {
+            foreach (var piece in BowlPile.DishPieces())
+                bowl.AddShape(new PointCloudShape(piece.Select(p => (JVector)p).ToArray()), MassInertiaUpdateMode.Preserve);
+        }
+        else
+        {
+            var mesh = Bowl == "mesh" ? BowlPile.DishMesh() : BowlPile.Bowl();
+            var soup = new JTriangle[mesh.TriangleCount];
+            for (int i = 0; i < soup.Length; i++)
+                soup[i] = new JTriangle(mesh.Vertices[mesh.Triangles[3 * i]], mesh.Vertices[mesh.Triangles[3 * i + 1]], mesh.Vertices[mesh.Triangles[3 * i + 2]]);
+            var triangles = new TriangleMesh(soup.AsSpan(), true);
+            foreach (var t in TriangleShape.CreateAllShapes(triangles)) bowl.AddShape(t, MassInertiaUpdateMode.Preserve);
+        }
 
         foreach (var p in BowlPile.StartPositions(Spheres))
         {
@@ -71,7 +84,8 @@ public class PhysicsStepBenchmark
         Platform.Logging.Log.ToConsole = false;
         layer = PhysicsWorld.Instance;
         var bowl = new GameObject("bowl");
-        bowl.AddComponent<MeshCollider>().sharedMesh = BowlPile.Bowl();
+        if (Bowl == "convex") bowl.AddComponent<ConvexCompoundCollider>().sharedPieces = BowlPile.DishPieces();
+        else bowl.AddComponent<MeshCollider>().sharedMesh = Bowl == "mesh" ? BowlPile.DishMesh() : BowlPile.Bowl();
         var bodies = new List<Rigidbody>();
         int n = 0;
         foreach (var p in BowlPile.StartPositions(Spheres))

@@ -1,20 +1,31 @@
 namespace Plateful.Platform.Hosting;
 
-/// <summary>A tiny option parser: flags and options with one value; anything unknown is a usage error.</summary>
+/// <summary>
+/// A tiny option parser: flags and options with one value (<c>--name value</c> or <c>--name=value</c>), an
+/// optional short alias, and pairs of options that cannot be used together. Anything unknown is a usage error.
+/// </summary>
 public sealed class CommandLine
 {
-    readonly List<(string name, string? valueName, string help)> options = new();
+    readonly List<(string name, string? alias, string? valueName, string help)> options = new();
+    readonly List<(string first, string second)> conflicts = new();
     readonly Dictionary<string, string?> values = new();
 
-    public CommandLine Flag(string name, string help)
+    public CommandLine Flag(string name, string help, string? alias = null)
     {
-        options.Add((name, null, help));
+        options.Add((name, alias, null, help));
         return this;
     }
 
     public CommandLine Option(string name, string valueName, string help)
     {
-        options.Add((name, valueName, help));
+        options.Add((name, null, valueName, help));
+        return this;
+    }
+
+    /// <summary>Two options that cannot be given together: a command line with both is a usage error naming both.</summary>
+    public CommandLine Conflicts(string first, string second)
+    {
+        conflicts.Add((first, second));
         return this;
     }
 
@@ -25,12 +36,33 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var a = args[i];
-            var option = options.FirstOrDefault(s => s.name == a);
-            if (option.name is null) return $"unknown option '{a}'";
-            if (option.valueName is null) { values[a] = "true"; continue; }
-            if (i + 1 >= args.Count) return $"option '{a}' needs a value ({option.valueName})";
-            values[a] = args[++i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) (a, inline) = (a[..eq], a[(eq + 1)..]);
+            var option = Find(a);
+            if (option is not { } o) return $"unknown option '{args[i]}'";
+            if (values.ContainsKey(o.name)) return $"option '{o.name}' is given twice";
+            if (o.valueName is null)
+            {
+                if (inline is not null) return $"option '{o.name}' takes no value";
+                values[o.name] = "true";
+                continue;
+            }
+            if (inline is not null) { values[o.name] = inline; continue; }
+            // "--data-dir --headless" forgot the folder: an option name is never taken as a value.
+            if (i + 1 >= args.Count || Find(args[i + 1]) is not null) return $"option '{o.name}' needs a value ({o.valueName})";
+            values[o.name] = args[++i];
         }
+        foreach (var (first, second) in conflicts)
+            if (values.ContainsKey(first) && values.ContainsKey(second))
+                return $"options '{first}' and '{second}' cannot be used together";
+        return null;
+    }
+
+    (string name, string? alias, string? valueName, string help)? Find(string arg)
+    {
+        foreach (var o in options)
+            if (o.name == arg || (o.alias is not null && o.alias == arg)) return o;
         return null;
     }
 
@@ -50,11 +82,13 @@ public sealed class CommandLine
     public string Usage(string program)
     {
         var lines = new List<string> { $"Usage: {program} [options]", "", "Options:" };
-        foreach (var (name, valueName, help) in options)
+        foreach (var (name, alias, valueName, help) in options)
         {
-            var left = valueName is null ? name : $"{name} {valueName}";
+            var left = (alias is null ? name : $"{alias}, {name}") + (valueName is null ? "" : $" {valueName}");
             lines.Add($"  {left,-26} {help}");
         }
+        lines.Add("");
+        lines.Add("Values may also be given as --name=value.");
         return string.Join(Environment.NewLine, lines);
     }
 }

@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using System.Numerics;
+using Plateful.Platform.Logging;
 
 namespace Plateful.Platform.Hosting;
 
 /// <summary>
-/// Runs the frame loop without a window or GPU: a fixed frame time, a scripted pointer, as fast as the
+/// Runs the frame loop without a window or GPU: a fixed frame time, a scripted pointer and keys, as fast as the
 /// machine allows. Tests, bots and benchmarks use it.
 /// </summary>
 public sealed class HeadlessHost
@@ -25,6 +27,19 @@ public sealed class HeadlessHost
     public void Move(Vector2 position) => PointerPosition = position;
     public void Release() => PointerDown = false;
 
+    /// <summary>Holds a key (see <see cref="Input.HoldScriptedKey"/>) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(KeyCode key) => Input.HoldScriptedKey(key);
+    public void ReleaseKey(KeyCode key) => Input.ReleaseScriptedKey(key);
+
+    /// <summary>Presses a key for one frame and releases it on the next.</summary>
+    public void PressKey(KeyCode key)
+    {
+        HoldKey(key);
+        Step();
+        ReleaseKey(key);
+        Step();
+    }
+
     /// <summary>Presses for one frame at a point and releases on the next (a tap).</summary>
     public void Tap(Vector2 position)
     {
@@ -39,6 +54,8 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             Input.SetFinger(0, PointerDown, PointerPosition);
+            foreach (var key in Input.WatchedKeys) Input.SetKey((int)key, false);
+            Input.SetGamepad(GamepadState.None);
             Engine.Tick(FrameTime);
         }
     }
@@ -58,11 +75,15 @@ public sealed class HeadlessHost
     public int Run(int? frames)
     {
         int n = 0;
+        long started = Stopwatch.GetTimestamp();
         while (!Application.quitRequested && (frames is null || n < frames))
         {
             Step();
             n++;
         }
+        double wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        // How fast the run went against game time: what bot and validation speed are measured by.
+        Log.Info($"Headless run: {n} frames, {n * FrameTime:F1} game seconds in {wall:F2} wall seconds ({n * FrameTime / Math.Max(wall, 1e-9):F1}x real time)");
         Engine.Quit();
         return n;
     }

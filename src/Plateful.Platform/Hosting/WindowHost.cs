@@ -8,25 +8,46 @@ namespace Plateful.Platform.Hosting;
 
 /// <summary>
 /// The player's host: a resizable portrait window on raylib. The game view keeps a 9:16 aspect and is
-/// letterboxed inside the window; F11 toggles fullscreen.
+/// letterboxed inside the window, the bars in <see cref="Screen.letterboxColor"/>; F11 toggles a borderless
+/// fullscreen at the monitor's size and back. Keys and the first connected gamepad (found and lost while
+/// running) are fed to <see cref="Input"/> each frame. Given a data folder, the window's size and fullscreen
+/// state are remembered there (<see cref="WindowPlacement"/>).
 /// </summary>
 public sealed class WindowHost
 {
     const float Aspect = 9f / 16f;
+    const int MaxGamepads = 4;
     RenderTexture2D target;
     int viewW, viewH;
     Rectangle viewRect;
+    bool shownAny;
+    int gamepadIndex = -1;
+    WindowPlacement placement;
+    readonly HashSet<int> tappedKeys = new();
 
     public WindowHost(string title, int width = 540, int height = 960)
     {
         Title = title;
         InitialWidth = width;
         InitialHeight = height;
+        placement = new WindowPlacement(width, height, false);
     }
 
     public string Title { get; }
     public int InitialWidth { get; }
     public int InitialHeight { get; }
+
+    /// <summary>Where the window's size and fullscreen state are remembered (null: nowhere).</summary>
+    public string? PlacementFolder { get; init; }
+
+    /// <summary>A size asked for on the command line: it wins over the remembered one, and starts windowed.</summary>
+    public WindowPlacement? RequestedSize { get; init; }
+
+    /// <summary>Why each screenshot of the last run that could not be saved failed (empty when all were saved).</summary>
+    public List<string> ScreenshotErrors { get; } = new();
+
+    /// <summary>True while the window covers its monitor without a border.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>
     /// Counts the GL contexts opened in this process; GPU objects made under an older number are gone
@@ -40,7 +61,6 @@ public sealed class WindowHost
     /// <summary>Called just before the window and GL context go away.</summary>
     public event Action? Closing;
 
-    /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> have run.</summary>
     static string? requestedScreenshot;
 
     /// <summary>
@@ -49,16 +69,32 @@ public sealed class WindowHost
     /// </summary>
     public static void RequestScreenshot(string path) => requestedScreenshot = path;
 
+    /// <summary>
+    /// Runs until the window closes, the game quits or <paramref name="frames"/> have run. Throws
+    /// <see cref="NoDisplayException"/> when there is no display to open the window on.
+    /// </summary>
     public int Run(int? frames, string? screenshotPath)
     {
+        if (DisplayCheck.Problem() is { } problem) throw new NoDisplayException(problem);
+        ScreenshotErrors.Clear();
+        var remembered = PlacementFolder is null ? null : WindowPlacement.Load(PlacementFolder);
+        placement = RequestedSize ?? remembered ?? placement;
+
         Application.isHeadless = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        Raylib.InitWindow(placement.Width, placement.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Application.isHeadless = true;
+            throw new NoDisplayException("the window could not be opened (no usable display or OpenGL 3.3)");
+        }
         GraphicsGeneration++;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Application.targetFrameRate);
-        Log.Info($"Window open: {InitialWidth}x{InitialHeight}");
+        Log.Info($"Window open: {placement.Width}x{placement.Height}");
+        if (placement.Fullscreen) ToggleFullscreen();
+        shownAny = false;
         EnsureTarget();
         Opened?.Invoke();
 
@@ -66,23 +102,27 @@ public sealed class WindowHost
         int appliedFps = Application.targetFrameRate;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && (frames is null || n < frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
-            EnsureTarget();
             FeedInput();
+            if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+            EnsureTarget();
             // A frame-count run uses the nominal frame time so that it behaves like the headless run.
             float dt = frames is null ? Raylib.GetFrameTime() : 1f / Math.Max(1, Application.targetFrameRate);
             Engine.Tick(dt);
             n++;
             bool last = frames is not null && n >= frames;
 
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new RColor(20, 20, 26, 255));
-            Engine.Render();
-            Raylib.EndTextureMode();
+            // Right after a scene switch nothing has started yet (the camera is not placed): the frame before stays.
+            if (Engine.FrameReadyToShow || !shownAny)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(ToRaylib(Screen.letterboxColor));
+                if (Engine.FrameReadyToShow) { Engine.Render(); shownAny = true; }
+                Raylib.EndTextureMode();
+            }
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RColor.Black);
+            Raylib.ClearBackground(ToRaylib(Screen.letterboxColor));
             // A plain copy: the view is opaque, and blending it would darken any see-through pixels.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
@@ -90,6 +130,7 @@ public sealed class WindowHost
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
+            RememberWindowedSize();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
             if (requestedScreenshot is { } asked)
@@ -102,34 +143,81 @@ public sealed class WindowHost
 
         Engine.Quit();
         Closing?.Invoke();
+        if (PlacementFolder is not null) (placement with { Fullscreen = IsFullscreen }).Save(PlacementFolder);
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return n;
     }
 
+    /// <summary>Borderless fullscreen at the monitor's size, or back to the window's old size and place.</summary>
+    void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+        Log.Info(IsFullscreen
+            ? $"Fullscreen: {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}"
+            : $"Windowed: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    void RememberWindowedSize()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var now = placement with { Width = w, Height = h };
+        if (now.IsSensible) placement = now;
+    }
+
+    static RColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)255);
+
+    /// <summary>
+    /// Saves the view as a PNG at <paramref name="path"/>. The picture is written in the temporary folder and
+    /// then moved, so that a failure has a reason to give; a folder that does not exist is not created.
+    /// </summary>
     void SaveScreenshot(string path)
     {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Fail($"'{path}' is not a file path");
+            return;
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(path.Trim()) || Directory.Exists(full)) { Fail($"'{path}' is not a file path"); return; }
+        if (folder is null || !Directory.Exists(folder)) { Fail($"the folder {folder} does not exist"); return; }
+
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Written beside and renamed over, so a picture is never left half written; raylib picks the format by the extension.
-        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileNameWithoutExtension(full)}.tmp-{Environment.ProcessId}{Path.GetExtension(full)}");
-        bool saved = false;
+        var temp = Path.Combine(folder, $".{Path.GetFileNameWithoutExtension(full)}.tmp-{Environment.ProcessId}{Path.GetExtension(full)}");
         try
         {
             if (SafeFile.KindOf(temp) != FileKind.Missing) File.Delete(temp);
-            saved = Raylib.ExportImage(image, temp);
-            if (saved) File.Move(temp, full, overwrite: true);
+            if (!Raylib.ExportImage(image, temp)) { Fail("the picture could not be written"); return; }
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"Screenshot saved: {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            saved = false;
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            Fail(e.Message);
         }
-        if (saved) Log.Info($"Screenshot saved: {full}");
-        else Log.Error($"Could not save the screenshot to {full}");
-        Raylib.UnloadImage(image);
+        finally
+        {
+            Raylib.UnloadImage(image);
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+
+        void Fail(string reason)
+        {
+            var line = $"could not save the screenshot to {path}: {reason}";
+            ScreenshotErrors.Add(line);
+            Log.Debug(line); // the caller reports it, once
+        }
     }
 
     void EnsureTarget()
@@ -161,12 +249,38 @@ public sealed class WindowHost
             Input.SetFinger(0, Raylib.IsMouseButtonDown(MouseButton.Left), ToView(Raylib.GetMousePosition()));
             for (int i = 1; i < 10; i++) Input.SetFinger(i, false, Vector2.Zero);
         }
-        foreach (var key in WatchedKeys) Input.SetKey((int)key, Raylib.IsKeyDown(key));
+        // A tap shorter than a frame is down and up again before the frame looks: the press queue still has it.
+        tappedKeys.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) tappedKeys.Add(key);
+        foreach (var key in Input.WatchedKeys)
+            Input.SetKey((int)key, Raylib.IsKeyDown((KeyboardKey)(int)key) || tappedKeys.Contains((int)key));
+        Input.SetGamepad(ReadGamepad());
     }
 
-    static readonly KeyboardKey[] WatchedKeys =
+    /// <summary>The first connected gamepad; a pad plugged in or pulled out while running is noticed here.</summary>
+    GamepadState ReadGamepad()
     {
-        KeyboardKey.Space, KeyboardKey.Escape, KeyboardKey.Enter, KeyboardKey.Left, KeyboardKey.Right,
-        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.R, KeyboardKey.M, KeyboardKey.Backspace,
-    };
+        if (gamepadIndex >= 0 && !Raylib.IsGamepadAvailable(gamepadIndex))
+        {
+            Log.Info("Gamepad disconnected");
+            gamepadIndex = -1;
+        }
+        if (gamepadIndex < 0)
+        {
+            for (int i = 0; i < MaxGamepads && gamepadIndex < 0; i++)
+                if (Raylib.IsGamepadAvailable(i)) gamepadIndex = i;
+            if (gamepadIndex < 0) return GamepadState.None;
+            Log.Info($"Gamepad connected: {Raylib.GetGamepadName_(gamepadIndex)}");
+        }
+        int pad = gamepadIndex;
+        // The library's y axis points down; the game's points up (away from the player).
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        // The trigger axis rests at −1 and is 1 fully pulled.
+        float trigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) / 2f;
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2)) trigger = 1f;
+        return new GamepadState(true, stick,
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+            Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+            Math.Clamp(trigger, 0f, 1f));
+    }
 }

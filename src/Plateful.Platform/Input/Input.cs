@@ -14,8 +14,9 @@ public struct Touch
 }
 
 /// <summary>
-/// Pointer state of the current frame. The mouse acts as finger 0; hosts feed real touches as well.
-/// Screen positions are pixels with the origin at the bottom left.
+/// Input state of the current frame: pointer, keys and gamepad. The mouse acts as finger 0; hosts feed real
+/// touches, the keyboard and the first connected gamepad as well. Screen positions are pixels with the origin
+/// at the bottom left. <see cref="InputActions"/> reads keys and gamepad as move / hold / confirm / back.
 /// </summary>
 public static class Input
 {
@@ -78,6 +79,33 @@ public static class Input
 
     public static bool GetKey(int key) => key is >= 0 and < 512 && keysDown[key];
     public static bool GetKeyDown(int key) => key is >= 0 and < 512 && keysPressed[key];
+    public static bool GetKey(KeyCode key) => GetKey((int)key);
+    public static bool GetKeyDown(KeyCode key) => GetKeyDown((int)key);
+
+    static readonly HashSet<int> scriptedKeys = new();
+
+    /// <summary>
+    /// A bot's or a test's keyboard: a key held here counts as down in every host, as if the player held it,
+    /// until it is released again.
+    /// </summary>
+    public static void HoldScriptedKey(KeyCode key) => scriptedKeys.Add((int)key);
+    public static void ReleaseScriptedKey(KeyCode key) => scriptedKeys.Remove((int)key);
+
+    /// <summary>Every key the game reads (the hosts feed these each frame).</summary>
+    public static readonly KeyCode[] WatchedKeys = Enum.GetValues<KeyCode>();
+
+    static GamepadState pad, previousPad;
+
+    /// <summary>The first connected gamepad this frame (<see cref="GamepadState.None"/> when there is none).</summary>
+    public static GamepadState gamepad => pad;
+    public static bool GamepadSouthPressed => pad.South && !previousPad.South;
+    public static bool GamepadEastPressed => pad.East && !previousPad.East;
+
+    /// <summary>A bot's or a test's gamepad: while set, every host reports it instead of a real one.</summary>
+    public static GamepadState? ScriptedGamepad { get; set; }
+
+    /// <summary>Host side: the gamepad's state at the start of this frame.</summary>
+    public static void SetGamepad(GamepadState state) => pad = ScriptedGamepad ?? state;
 
     /// <summary>Host side: the state of one finger at the start of this frame.</summary>
     public static void SetFinger(int fingerId, bool down, Vector2 position)
@@ -88,9 +116,11 @@ public static class Input
         fingers[fingerId].position = position;
     }
 
+    /// <summary>Host side: the state of one key at the start of this frame (a scripted hold counts as down).</summary>
     public static void SetKey(int key, bool down)
     {
         if (key is < 0 or >= 512) return;
+        down |= scriptedKeys.Contains(key);
         keysPressed[key] = down && !keysDown[key];
         keysDown[key] = down;
     }
@@ -100,6 +130,7 @@ public static class Input
     {
         if (captureOverlay) CaptureDownFingers();
         BuildTouches();
+        InputActions.BeginFrame();
     }
 
     static void BuildTouches()
@@ -133,6 +164,7 @@ public static class Input
             if (!fingers[i].down && !captureOverlay) fingers[i].captured = false;
         }
         Array.Clear(keysPressed);
+        previousPad = pad;
     }
 
     internal static void Reset()
@@ -144,5 +176,9 @@ public static class Input
         touchCountValue = 0;
         captureOverlay = false;
         ScriptedPointer = null;
+        scriptedKeys.Clear();
+        ScriptedGamepad = null;
+        pad = previousPad = GamepadState.None;
+        InputActions.Reset();
     }
 }

@@ -76,3 +76,10 @@ internal readonly struct ShapePose
 
     public bool SameAs(in ShapePose other) => Matrix == other.Matrix;
 }
+
+internal sealed class HullColliderShape : PointCloudShape, IColliderShape
+{
+    public HullColliderShape(Collider owner, ReadOnlySpan<JVector> points) : base(points) => Owner = owner;
+
+    public Collider Owner { get; }
+}

@@ -11,6 +11,9 @@ namespace Plateful.Platform.Physics;
 // during the step. A pair ends when the step tested it (one of its bodies was awake through the step and
 // one is dynamic) and did not find it: a body asleep inside a trigger is not tested, so it stays inside.
 // Switching a collider off, deactivating or destroying its object ends its pairs at once.
+// Jitter2 tests candidate pairs in the order of a set hashed with the process's random hash seed, so nothing
+// here may depend on the order in which contacts are reported: the pairs a step finds are sorted by their
+// colliders' ids, and of the contacts of one pair in one step the one between the oldest shapes is kept.
 public sealed partial class PhysicsWorld
 {
     readonly BroadPhaseFilter broadFilter;
@@ -24,6 +27,8 @@ public sealed partial class PhysicsWorld
     readonly Collision collisionScratch = new();
     int dispatchDepth;
     int newPairs;
+    /// <summary>Pairs before the current step; those after it were found by the step, in the engine's order.</summary>
+    int pairsBeforeStep;
     bool touchedPairs;
     /// <summary>Rigid bodies awake through the last step (no pair can have ended when there are none).</summary>
     int awakeThroughStep;
@@ -39,7 +44,7 @@ public sealed partial class PhysicsWorld
     /// when the shapes really touch; the impact velocity is the one of the first sighting, before the sweep
     /// slowed the body down.
     /// </summary>
-    internal void SeePair(Collider ca, Collider cb, bool trigger, bool touching, in JVector pointA, in JVector pointB, in JVector normal, RigidBody bodyA, RigidBody bodyB)
+    internal void SeePair(Collider ca, Collider cb, bool trigger, bool touching, in JVector pointA, in JVector pointB, in JVector normal, RigidBody bodyA, RigidBody bodyB, ulong shapeRank)
     {
         bool swap = ca.id > cb.id;
         var a = swap ? cb : ca;
@@ -52,7 +57,11 @@ public sealed partial class PhysicsWorld
             {
                 pair.touching = true;
                 touchedPairs = true;
-                SetContact(pair, swap, pointA, pointB, normal);
+                SetContact(pair, swap, pointA, pointB, normal, shapeRank);
+            }
+            else if (pair.contactStep == stepIndex && touching == pair.touching && shapeRank < pair.contactRank)
+            {
+                SetContact(pair, swap, pointA, pointB, normal, shapeRank);
             }
             return;
         }
@@ -64,7 +73,7 @@ public sealed partial class PhysicsWorld
         pair.touching = touching;
         pair.announced = false;
         pair.lastSeen = stepIndex;
-        SetContact(pair, swap, pointA, pointB, normal);
+        SetContact(pair, swap, pointA, pointB, normal, shapeRank);
         Vector3 va = bodyA.Velocity, vb = bodyB.Velocity;
         pair.relativeVelocity = swap ? va - vb : vb - va;
         pairs.Add(pair);
@@ -74,8 +83,10 @@ public sealed partial class PhysicsWorld
         b.pairCount++;
     }
 
-    static void SetContact(ContactPair pair, bool swap, in JVector pointA, in JVector pointB, in JVector normal)
+    void SetContact(ContactPair pair, bool swap, in JVector pointA, in JVector pointB, in JVector normal, ulong shapeRank)
     {
+        pair.contactStep = stepIndex;
+        pair.contactRank = shapeRank;
         pair.point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
         // Jitter's normal pushes the second shape along it: from the first shape towards the second.
         Vector3 n = normal;
@@ -85,6 +96,8 @@ public sealed partial class PhysicsWorld
     /// <summary>After a step: ends pairs the step tested and did not find, then announces new ones.</summary>
     void UpdatePairs()
     {
+        int found = pairs.Count - pairsBeforeStep;
+        if (found > 1) pairs.Sort(pairsBeforeStep, found, PairOrder.Instance);
         if (awakeThroughStep == 0 && newPairs == 0 && !touchedPairs) return;
         for (int i = 0; i < pairs.Count && awakeThroughStep > 0;)
         {
@@ -252,6 +265,13 @@ public sealed partial class PhysicsWorld
     }
 }
 
+/// <summary>Pairs by their colliders' ids (the ids are given out in registration order).</summary>
+internal sealed class PairOrder : IComparer<ContactPair>
+{
+    public static readonly PairOrder Instance = new();
+    public int Compare(ContactPair? x, ContactPair? y) => x!.key.CompareTo(y!.key);
+}
+
 internal sealed class ContactPair
 {
     public Collider a = null!;
@@ -263,6 +283,9 @@ internal sealed class ContactPair
     public bool announced;
     public int lastSeen;
     public Vector3 point;
+    /// <summary>The step that chose <see cref="point"/> and <see cref="normal"/>, and the shapes' rank it chose by.</summary>
+    public int contactStep;
+    public ulong contactRank;
     /// <summary>From <see cref="a"/> towards <see cref="b"/>.</summary>
     public Vector3 normal;
     /// <summary>Velocity of b's body minus a's when they met.</summary>
@@ -309,11 +332,14 @@ internal sealed class NarrowPhaseFilter(PhysicsWorld world) : INarrowPhaseFilter
         var cb = b.Owner;
         if (ca.isTrigger || cb.isTrigger)
         {
-            world.SeePair(ca, cb, true, penetration >= 0f, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody);
+            world.SeePair(ca, cb, true, penetration >= 0f, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody, Rank(shapeA, shapeB));
             return false;
         }
         bool keep = edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-        world.SeePair(ca, cb, false, keep && penetration >= 0f, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody);
+        world.SeePair(ca, cb, false, keep && penetration >= 0f, pointA, pointB, normal, shapeA.RigidBody, shapeB.RigidBody, Rank(shapeA, shapeB));
         return keep;
     }
+
+    /// <summary>Orders the shape pairs of two colliders by the shapes' ages (ids are given out as shapes are made).</summary>
+    static ulong Rank(RigidBodyShape a, RigidBodyShape b) => a.ShapeId < b.ShapeId ? (a.ShapeId << 32) ^ b.ShapeId : (b.ShapeId << 32) ^ a.ShapeId;
 }

@@ -99,8 +99,11 @@ public sealed partial class PhysicsWorld
         if (rb.hasPendingForces) ApplyForces(h, rb, dt);
         if (rb.collisionDetectionMode == CollisionDetectionMode.ContinuousWhenFast && h.wasActive && h.IsDynamic)
         {
-            // Sweep only while the body moves more than half its size per step: fast enough to sink into a thin wall.
-            float reach = 0.5f * h.sweepSize / dt;
+            // Sweep only while the body moves more than half its size per step (its smallest half size):
+            // slower, it cannot get far into a thin wall before the contact pushes it back. (It used to sweep
+            // from a quarter of its size; a step of its whole size already lets small food through a thin
+            // board. The no-tunnelling test holds this line.)
+            float reach = h.sweepSize / dt;
             bool fast = ((Vector3)j.Velocity).LengthSquared() > reach * reach;
             if (j.EnableCcd != fast) j.EnableCcd = fast;
         }

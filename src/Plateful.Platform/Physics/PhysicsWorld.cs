@@ -6,10 +6,17 @@ namespace Plateful.Platform.Physics;
 /// <summary>
 /// The engine's one physics world: a fixed-step module over a Jitter2 world. Each fixed step it builds the
 /// shapes of new or changed colliders, carries transform changes made by game code into the bodies
-/// (teleports, and for kinematic bodies the velocity of their move), steps the simulation single-threaded so
-/// runs repeat exactly, writes the poses of moved dynamic bodies back to their transforms and then calls the
-/// collision and trigger callbacks on the main thread, in a fixed order. It registers itself with the engine
-/// the first time a body or collider appears; <see cref="Engine.Reset"/> empties it.
+/// (teleports, and for kinematic bodies the velocity of their move), steps the simulation single-threaded,
+/// writes the poses of moved dynamic bodies back to their transforms and then calls the collision and trigger
+/// callbacks on the main thread, in a fixed order. It registers itself with the engine the first time a body
+/// or collider appears; <see cref="Engine.Reset"/> empties it.
+/// <para>
+/// Runs repeat bit for bit, in one process and across processes, for the same <see cref="GameRandom.Seed"/>
+/// and the same inputs: the step is single-threaded, the broad phase's own random source is seeded from the
+/// game's seed when the world is made (<see cref="BroadPhaseRandomness"/>), Jitter2 solves in its
+/// deterministic mode (contacts sorted, not in the hash order they were found in), and the pairs and
+/// callbacks here never follow the order in which Jitter2 reports contacts.
+/// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineModule
 {
@@ -91,13 +98,24 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     World Jitter => world ??= CreateJitterWorld();
 
+    /// <summary>The Jitter2 world underneath (made on first use), for tests and benchmarks.</summary>
+    internal World JitterWorld => Jitter;
+
     World CreateJitterWorld()
     {
         var w = new World
         {
             NarrowPhaseFilter = narrowFilter,
             BroadPhaseFilter = broadFilter,
+            // Jitter2 tests candidate pairs in the order of a set hashed with the process's random hash seed,
+            // so contacts are made in a different order in every process; this mode sorts them before solving.
+            SolveMode = SolveMode.Deterministic,
+            // A swept piece may close only half of the gap to what it will hit in one step (Jitter2's default
+            // is 0.9): small flat food thrown at a thin board then stops in front of it instead of slipping
+            // through, which the no-tunnelling test showed it sometimes did.
+            CcdRelaxationFactor = 0.5f,
         };
+        BroadPhaseRandomness.Seed(w, GameRandom.Seed);
         return w;
     }
 
@@ -113,6 +131,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         SyncBeforeStep(dt);
         if (dirtyColliders.Count > 0 || pendingBodies.Count > 0) ApplyStructure();
         w.Gravity = gravity;
+        pairsBeforeStep = pairs.Count;
         w.Step(dt, false);
         SyncAfterStep();
         UpdatePairs();

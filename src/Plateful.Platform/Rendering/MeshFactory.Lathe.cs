@@ -113,11 +113,19 @@ public static partial class MeshFactory
     /// <paramref name="height"/>, a rounded rim and an inner wall <paramref name="thickness"/> inside.
     /// </summary>
     public static MeshData Bowl(float radius = 0.5f, float height = 0.35f, float thickness = 0.04f, int segments = 40) =>
-        Lathe(DishProfile(radius, height, thickness, footFraction: 0.45f, segments), segments, creaseDegrees: 60, name: "Bowl");
+        Lathe(BowlProfile(radius, height, thickness, segments), segments, creaseDegrees: 60, name: "Bowl");
+
+    /// <summary>The profile <see cref="Bowl"/> is turned from (colliders are built from it too).</summary>
+    public static List<Vector2> BowlProfile(float radius, float height, float thickness, int segments) =>
+        DishProfile(radius, height, thickness, footFraction: 0.45f, segments);
 
     /// <summary>A shallow plate: a wide flat centre and a low rim.</summary>
     public static MeshData Plate(float radius = 0.5f, float height = 0.07f, float thickness = 0.025f, int segments = 40) =>
-        Lathe(DishProfile(radius, height, thickness, footFraction: 0.65f, segments), segments, creaseDegrees: 60, name: "Plate");
+        Lathe(PlateProfile(radius, height, thickness, segments), segments, creaseDegrees: 60, name: "Plate");
+
+    /// <summary>The profile <see cref="Plate"/> is turned from.</summary>
+    public static List<Vector2> PlateProfile(float radius, float height, float thickness, int segments) =>
+        DishProfile(radius, height, thickness, footFraction: 0.65f, segments);
 
     /// <summary>The points of a dish: up the outside, over the rim, down the inside, back to the axis.</summary>
     public static List<Vector2> DishProfile(float radius, float height, float thickness, float footFraction, int segments)
@@ -156,7 +164,11 @@ public static partial class MeshFactory
     /// A drinking glass on y = 0: slightly wider at the top, a thick base of 2.5 × <paramref name="thickness"/>
     /// and a rounded lip.
     /// </summary>
-    public static MeshData Glass(float radius = 0.3f, float height = 0.8f, float thickness = 0.02f, int segments = 40)
+    public static MeshData Glass(float radius = 0.3f, float height = 0.8f, float thickness = 0.02f, int segments = 40) =>
+        Lathe(GlassProfile(radius, height, thickness, segments), segments, name: "Glass");
+
+    /// <summary>The profile <see cref="Glass"/> is turned from.</summary>
+    public static List<Vector2> GlassProfile(float radius, float height, float thickness, int segments)
     {
         var (bottom, top, baseHeight) = GlassShape(radius, height, thickness);
         int lip = Math.Max(3, segments / 8);
@@ -170,7 +182,7 @@ public static partial class MeshFactory
         p.Add(new Vector2(top - thickness, height));
         p.Add(new Vector2(bottom - thickness, baseHeight));
         p.Add(new Vector2(0, baseHeight));
-        return Lathe(p, segments, name: "Glass");
+        return p;
     }
 
     /// <summary>

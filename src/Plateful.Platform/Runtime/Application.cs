@@ -11,8 +11,17 @@ public static class Application
 
     public static int targetFrameRate { get; set; } = 60;
 
-    /// <summary>Folder for saves, preferences and logs.</summary>
-    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "plateful");
+    /// <summary>The program's names, set by the game before anything is stored.</summary>
+    public static AppIdentity identity { get; set; } = AppIdentity.Unnamed;
+
+    static string? dataPath;
+
+    /// <summary>Folder for saves, preferences and logs (until a data folder is opened: one in the temporary folder).</summary>
+    public static string persistentDataPath
+    {
+        get => dataPath ?? Path.Combine(Path.GetTempPath(), identity.FileStem);
+        set => dataPath = value;
+    }
 
     /// <summary>Folder holding assets/ (next to the executable).</summary>
     public static string assetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");

@@ -57,7 +57,10 @@ public abstract class Component : EngineObject
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    /// <summary>Called on the copy after it was cloned from a live object: deep-copy private state here.</summary>
+    /// <summary>
+    /// Called on the copy after it was cloned from a live object: deep-copy private state here. Event and
+    /// delegate fields are already empty (the cloner clears them).
+    /// </summary>
     protected internal virtual void OnCloned(Component original) { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

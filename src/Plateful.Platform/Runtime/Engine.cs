@@ -21,7 +21,7 @@ public interface IRenderPass
 /// <summary>
 /// The frame loop shared by every host. Order of one frame: input, fixed steps (each: FixedUpdate,
 /// fixed modules such as physics-step tweens and the physics world with its contact callbacks),
-/// pending Start calls, Update, coroutines, frame modules (tweens), LateUpdate, destroy queue,
+/// pending Start calls, Update, the top screen's answer to the keys (ScreenKeys), coroutines, frame modules (tweens), LateUpdate, destroy queue,
 /// a pending scene switch, background scene loading; the host then renders.
 /// </summary>
 public static class Engine
@@ -102,6 +102,7 @@ public static class Engine
 
             Lifecycle.RunPendingStarts();
             Lifecycle.Updates.Invoke(static c => c.Update());
+            UI.ScreenKeys.AnswerKeys();
             Coroutines.Tick();
             for (int i = 0; i < frameModules.Count; i++) frameModules[i].FrameStep(dt, unscaledDt);
             Lifecycle.LateUpdates.Invoke(static c => c.LateUpdate());
@@ -111,10 +112,18 @@ public static class Engine
         {
             InFrame = false;
         }
+        // Every live object has had its Start pass; a scene switched in below has not.
+        FrameReadyToShow = true;
         SceneManager.RunPendingLoad();
         SceneManager.StepBackgroundLoad();
         Input.EndFrame();
     }
+
+    /// <summary>
+    /// False after a tick that switched scenes: the new scene's objects have not run Start yet (its camera is
+    /// not placed), so a window keeps showing the frame before instead of this one.
+    /// </summary>
+    public static bool FrameReadyToShow { get; internal set; } = true;
 
     public static void Render()
     {
@@ -153,6 +162,7 @@ public static class Engine
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        UI.ScreenKeys.Reset();
         Application.Reset();
         fixedAccumulator = 0;
         LastFixedSteps = 0;

@@ -6,11 +6,13 @@ namespace Plateful.Platform;
 
 /// <summary>
 /// Copies a live object tree: every component is copied field by field, and references that point into
-/// the copied tree (objects, components, lists and arrays of them) are pointed at the copies.
+/// the copied tree (objects, components, lists and arrays of them) are pointed at the copies. Event and
+/// delegate fields start empty in the copy: a copy never shares its original's listeners.
 /// </summary>
 internal static class ObjectCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
+    static readonly Dictionary<Type, FieldInfo[]> delegateFields = new();
 
     internal static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
@@ -53,6 +55,7 @@ internal static class ObjectCloner
         {
             if (c is Transform || c.IsDestroyed) continue;
             var cc = c.CloneShallow();
+            ClearDelegates(cc);
             go.AddComponent(cc);
             map[c] = cc;
         }
@@ -90,6 +93,23 @@ internal static class ObjectCloner
                     break;
             }
         }
+    }
+
+    static void ClearDelegates(Component c)
+    {
+        foreach (var f in DelegateFieldsOf(c.GetType())) f.SetValue(c, null);
+    }
+
+    static FieldInfo[] DelegateFieldsOf(Type type)
+    {
+        if (delegateFields.TryGetValue(type, out var fields)) return fields;
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly) list.Add(f);
+        fields = list.ToArray();
+        delegateFields[type] = fields;
+        return fields;
     }
 
     static bool IsEngineObjectList(Type t) =>

@@ -124,6 +124,7 @@ public static class SceneManager
         Unload(ActiveScene);
         ActiveScene = scene;
         scene.IsLoaded = true;
+        Engine.FrameReadyToShow = false;
         foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root, fromParent: false);
         Log.Info($"Scene '{scene.Name}' loaded");
         sceneLoaded?.Invoke(scene);

@@ -13,6 +13,9 @@ public static class Screen
     public static int height { get; private set; } = 960;
     public static ScreenRect safeArea { get; private set; } = new(0, 0, 540, 960);
 
+    /// <summary>The colour of the bars a window shows beside or above the 9:16 view (the scene sets its backdrop's colour).</summary>
+    public static Color letterboxColor { get; set; } = Color.black;
+
     /// <summary>Raised when the view changes size, so canvases lay out again.</summary>
     public static event Action? Resized;
 

@@ -73,7 +73,11 @@ public static class RemoteConfig
         string text;
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path))
+            {
+                Log.Debug($"Remote config: no file at {path}; every remote variable uses its default");
+                return;
+            }
             text = SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -49,7 +49,7 @@ public sealed record TessarySettings
 
     public static string PathInDataFolder => Path.Combine(Application.persistentDataPath, FileName);
 
-    /// <summary>Reads the file; a missing or unreadable file gives the defaults with one warning line.</summary>
+    /// <summary>Reads the file; a missing file gives the defaults (a debug line); an unreadable one the defaults with one warning line.</summary>
     public static TessarySettings Load(string path)
     {
         string text;
@@ -57,7 +57,8 @@ public sealed record TessarySettings
         {
             if (!File.Exists(path))
             {
-                Log.Warning($"Tessary: no settings file at {path}; using the default fill model");
+                // The file is optional: its absence is the normal case, not a problem.
+                Log.Debug($"Tessary: no settings file at {path}; using the default fill model");
                 return Defaults;
             }
             text = SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap);

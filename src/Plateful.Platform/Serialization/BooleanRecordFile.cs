@@ -38,11 +38,8 @@ public readonly record struct BooleanRecordRead(SaveReadStatus Status, IReadOnly
 /// </summary>
 public static class BooleanRecordFile
 {
-    /// <summary>The library name written by default: the game's own assembly.</summary>
-    public const string DefaultLibraryName = "Plateful, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
-
-    /// <summary>The library name written into new records (a build setting of the program).</summary>
-    public static string LibraryName { get; set; } = DefaultLibraryName;
+    /// <summary>The library name written into new records: the program's own (<see cref="AppIdentity.RecordLibraryName"/>).</summary>
+    public static string LibraryName => Application.identity.RecordLibraryName;
 
     const int RootId = 1, LibraryId = 2;
 

@@ -4,7 +4,7 @@ namespace Plateful.Platform.Storage;
 public static class DataFolder
 {
     /// <summary>Name of the folder under the user's data directory, and the stem of the log and lock files.</summary>
-    public const string ApplicationName = "plateful";
+    public static string ApplicationName => Application.identity.FileStem;
 
     /// <summary>
     /// The data folder: <paramref name="overrideDir"/> (from --data-dir) when given, otherwise the platform's
@@ -40,9 +40,9 @@ public static class DataFolder
         switch (system)
         {
             case HostSystem.Windows:
-                return Path.Combine(RequireFolder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "local application data"), "Plateful");
+                return Path.Combine(RequireFolder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "local application data"), Application.identity.Title);
             case HostSystem.MacOS:
-                return Path.Combine(RequireFolder(HomeFolder(environment), "home"), "Library", "Application Support", "Plateful");
+                return Path.Combine(RequireFolder(HomeFolder(environment), "home"), "Library", "Application Support", Application.identity.Title);
             default:
                 // The XDG base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
                 var xdg = environment("XDG_DATA_HOME");

@@ -11,7 +11,7 @@ namespace Plateful.Platform.Storage;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = DataFolder.ApplicationName + ".lock";
+    public static string FileName => DataFolder.ApplicationName + ".lock";
 
     readonly FileStream stream;
 

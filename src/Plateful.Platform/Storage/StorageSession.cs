@@ -9,7 +9,7 @@ namespace Plateful.Platform.Storage;
 /// </summary>
 public sealed class StorageSession : IDisposable
 {
-    public const string LogFileName = DataFolder.ApplicationName + ".log";
+    public static string LogFileName => DataFolder.ApplicationName + ".log";
 
     readonly DataFolderLock folderLock;
     bool disposed;
@@ -27,7 +27,7 @@ public sealed class StorageSession : IDisposable
     public SqlitePreferences Preferences { get; }
 
     /// <summary>
-    /// Resolves the data folder (--data-dir or the platform default), takes its lock, opens "plateful.log" and
+    /// Resolves the data folder (--data-dir or the platform default), takes its lock, opens the log (<see cref="LogFileName"/>) and
     /// "preferences.db" in it, installs the preferences and sets <see cref="Application.persistentDataPath"/>.
     /// Throws a <see cref="StorageException"/> with a message for the player when any of it cannot be done.
     /// </summary>

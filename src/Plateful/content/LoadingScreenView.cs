@@ -29,7 +29,7 @@ public sealed class LoadingScreenView : Component
         backdrop.Stretch();
         backdrop.gameObject.AddComponent<Image>().color = Color.FromBytes(255, 214, 165);
 
-        var title = Label(root, "Title", "Plateful", 150, new Vector2(0, 420));
+        var title = Label(root, "Title", GameIdentity.Title, 150, new Vector2(0, 420));
         title.color = Color.FromBytes(120, 62, 40);
 
         var ring = RectTransform.Create("Ring", root);

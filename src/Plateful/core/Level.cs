@@ -40,19 +40,17 @@ public class Level : Component
     }
 
     /// <summary>
-    /// Sets the progress. Reaching 1 finishes an active level first; the progress notification follows,
-    /// so the level manager handles the completion before the star check of the same change. What the listeners
-    /// store for one change (the completion and its last star) is committed as one batch.
+    /// Sets the progress. Reaching 1 finishes an active level: the progress notification comes first, so
+    /// the stars of the finishing change are settled before the level's completion moves the sequence on.
+    /// What the listeners store for one change (its last star and the completion) is committed as one batch.
     /// </summary>
     public void UpdateProgress(float newProgress) => PlayerPrefs.Batch(() =>
     {
         Progress = newProgress;
-        if (newProgress >= 1f && State == LevelState.Active)
-        {
-            State = LevelState.Complete;
-            OnLevelComplete?.Invoke();
-        }
+        bool finishes = newProgress >= 1f && State == LevelState.Active;
+        if (finishes) State = LevelState.Complete;
         OnProgressUpdated?.Invoke();
+        if (finishes) OnLevelComplete?.Invoke();
     });
 
     /// <summary>Finishes an active level without touching its progress (the earn-stars offer).</summary>
@@ -61,14 +59,5 @@ public class Level : Component
         if (State != LevelState.Active) return;
         State = LevelState.Complete;
         OnLevelComplete?.Invoke();
-    }
-
-    // A copy of a template must not share the template's listeners.
-    protected override void OnCloned(Component original)
-    {
-        OnLevelComplete = null;
-        OnLevelInitialized = null;
-        OnLevelReset = null;
-        OnProgressUpdated = null;
     }
 }

@@ -28,6 +28,7 @@ public sealed class LevelManager : Component
     public static LevelManager? instance => live != null ? live : null;
 
     /// <summary>The level of this scene is a bonus level.</summary>
+    // Static because the screens and services read it as a static of the level manager, also between scenes.
     public static bool IsPlayingBonusLevel;
 
     /// <summary>Test mode: play the level already placed in the scene; nothing is stored.</summary>
@@ -35,6 +36,12 @@ public sealed class LevelManager : Component
 
     /// <summary>All level groups, in play order.</summary>
     public List<LevelGroup> LevelGroups = new();
+
+    LevelSequence? sequence;
+
+    /// <summary>The position maths over <see cref="LevelGroups"/>.</summary>
+    public LevelSequence Sequence =>
+        sequence is not null && ReferenceEquals(sequence.Groups, LevelGroups) ? sequence : sequence = new LevelSequence(LevelGroups);
 
     /// <summary>Where level templates are placed (this object's own place when unset).</summary>
     public Transform? LevelSpawnPoint;
@@ -77,8 +84,6 @@ public sealed class LevelManager : Component
 
     public event Action? OnCurrentLevelRestarted;
 
-    // The level as loaded, for its star records (the sequence may advance before the last star arrives).
-    string loadedStarRecordKey = "";
     AdManager? countingAdManager;
     bool countingGifts;
     Level? listenedLevel;
@@ -172,8 +177,7 @@ public sealed class LevelManager : Component
         if (GameData.GetHasPlayerSelectedLevelBool())
         {
             int picked = GameData.GetPlayerSelectedLevelIndex();
-            _currentLevelGroupIndex = GameData.GetLevelGroupFromTotalLevelNumber(picked);
-            _currentLevelIndex = GameData.GetLevelIndexFromTotalLevelNumber(picked);
+            (_currentLevelGroupIndex, _currentLevelIndex) = Sequence.Locate(picked);
             _totalLevelNumberIndex = picked;
             if (GameData.IsPlayingSavedLevel(_currentLevelIndex, _currentLevelGroupIndex))
             {
@@ -191,12 +195,10 @@ public sealed class LevelManager : Component
             ReadStoredPosition();
         }
 
-        _currentLevelGroupIndex = Math.Clamp(_currentLevelGroupIndex, 0, LevelGroups.Count - 1);
-        _currentLevelIndex = Math.Clamp(_currentLevelIndex, 0, Math.Max(0, CurrentGroup.LevelCount - 1));
-        loadedStarRecordKey = GameData.StarRecordKey(_currentLevelGroupIndex, _currentLevelIndex);
+        (_currentLevelGroupIndex, _currentLevelIndex) = Sequence.Clamp(_currentLevelGroupIndex, _currentLevelIndex);
         PrevLevelGroupIndex = GameData.GetSavedLevelGroupIndex();
-        NextLevelGroupIndex = GameData.GetNextLevelGroupIndex();
-        PrevLevelGroupProgress = GameData.GetSavedLevelGroupProgress();
+        NextLevelGroupIndex = GameData.GetNextLevelGroupIndex(Sequence);
+        PrevLevelGroupProgress = GameData.GetSavedLevelGroupProgress(Sequence);
         return true;
     }
 
@@ -212,8 +214,7 @@ public sealed class LevelManager : Component
 
     Level? SpawnLevel()
     {
-        bonusLevelGroupIndex = _currentLevelGroupIndex - 1;
-        if (bonusLevelGroupIndex < 0) bonusLevelGroupIndex = LevelGroups.Count - 1;
+        bonusLevelGroupIndex = Sequence.BonusGroup(_currentLevelGroupIndex);
 
         ObjectTemplate? template = null;
         if (IsPlayingBonusLevel) template = LevelGroups[bonusLevelGroupIndex].bonusLevel;
@@ -245,7 +246,7 @@ public sealed class LevelManager : Component
     void UpdateHighestLevelUnlocked()
     {
         if (GameData.GetHighestLevelUnlocked() < _totalLevelNumberIndex)
-            GameData.SetHighestLevelUnlocked(Math.Clamp(_totalLevelNumberIndex, 0, GameData.GetTotalNumberOfLevels()));
+            GameData.SetHighestLevelUnlocked(Math.Clamp(_totalLevelNumberIndex, 0, Sequence.TotalLevels));
     }
 
     // ---- stars ----
@@ -266,8 +267,9 @@ public sealed class LevelManager : Component
         CurrentStarAmount = Math.Min(CurrentStarAmount + 1, 3);
         if (!IsPlayingBonusLevel && !debugLevel)
         {
-            if (CurrentStarAmount > PlayerPrefs.GetInt(loadedStarRecordKey))
-                PlayerPrefs.SetInt(loadedStarRecordKey, CurrentStarAmount);
+            // Stars come before the level's completion moves the position on: this is the level as loaded.
+            var record = GameData.StarRecordKey(_currentLevelGroupIndex, _currentLevelIndex);
+            if (CurrentStarAmount > PlayerPrefs.GetInt(record)) PlayerPrefs.SetInt(record, CurrentStarAmount);
         }
         OnStarEarned?.Invoke(CurrentStarAmount);
     }
@@ -324,15 +326,11 @@ public sealed class LevelManager : Component
             GameData.DisableShouldLoadBonusLevel();
             return;
         }
-        _currentLevelIndex++;
         _totalLevelNumberIndex++;
-        CurrentLevelGroupProgress = GetCurrentLevelGroupProgress();
-        if (_currentLevelIndex >= CurrentGroup.LevelCount)
-        {
-            GameData.EnableShouldLoadBonusLevel();
-            _currentLevelGroupIndex = (_currentLevelGroupIndex + 1) % LevelGroups.Count;
-            _currentLevelIndex = 0;
-        }
+        CurrentLevelGroupProgress = Sequence.GroupProgress(_currentLevelGroupIndex, _currentLevelIndex + 1);
+        var (group, index, bonusDue) = Sequence.Advance(_currentLevelGroupIndex, _currentLevelIndex);
+        if (bonusDue) GameData.EnableShouldLoadBonusLevel();
+        (_currentLevelGroupIndex, _currentLevelIndex) = (group, index);
     }
 
     void SaveCurrentLevelProgress()
@@ -370,12 +368,7 @@ public sealed class LevelManager : Component
 
     public float GetCurrentLevelProgress() => CurrentLevel != null ? CurrentLevel.Progress : 0f;
 
-    public float GetCurrentLevelGroupProgress()
-    {
-        if (_currentLevelGroupIndex < 0 || _currentLevelGroupIndex >= LevelGroups.Count) return 0f;
-        int size = CurrentGroup.LevelCount;
-        return size == 0 ? 0f : _currentLevelIndex / (float)size;
-    }
+    public float GetCurrentLevelGroupProgress() => Sequence.GroupProgress(_currentLevelGroupIndex, _currentLevelIndex);
 
     public int GetCurrentStarAmount() => CurrentStarAmount;
 

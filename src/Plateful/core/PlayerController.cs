@@ -1,13 +1,15 @@
 using System.Numerics;
 using Plateful.Particles;
 using Plateful.Platform;
+using Plateful.Platform.UI;
 
 namespace Plateful.Core;
 
 /// <summary>
 /// The player's drag control of the spout: dragging a finger moves this object (the level places its spout
 /// under it) across the table, within a box around the level's centre. Switching the object on puts it
-/// back at the level's centre.
+/// back at the level's centre. The arrow keys, WASD and a gamepad's left stick slide it too, at
+/// <see cref="steerSpeed"/>, while no screen takes the keys.
 /// </summary>
 public sealed class PlayerController : Component
 {
@@ -27,6 +29,9 @@ public sealed class PlayerController : Component
 
     /// <summary>Movement per pixel of drag per second of frame time.</summary>
     public float sensitivity = 0.5f;
+
+    /// <summary>Keyboard and stick speed across the table, units per second (a brisk drag's pace).</summary>
+    public float steerSpeed = 3f;
 
     public bool isTouching;
     public Vector2 currentMousePos, prevMousePos, delta;
@@ -71,6 +76,10 @@ public sealed class PlayerController : Component
             var move = new Vector3(delta.X, 0f, delta.Y) * (Time.deltaTime * sensitivity);
             transform.position += transform.TransformDirection(move);
         }
+
+        var steer = InputActions.Move;
+        if (steer != Vector2.Zero && !ScreenKeys.AnyOpen)
+            transform.position += transform.TransformDirection(new Vector3(steer.X, 0f, steer.Y) * (steerSpeed * Time.deltaTime));
 
         var at = transform.position;
         at.X = Math.Clamp(at.X, originCentre.X - HalfWidth, originCentre.X + HalfWidth);

@@ -57,37 +57,32 @@ public static class GameData
     public static int GetHighestLevelUnlocked() => PlayerPrefs.GetInt(HighestLevelUnlockedIndexKey);
     public static void SetHighestLevelUnlocked(int index) => SetAndSave(HighestLevelUnlockedIndexKey, index);
 
+    // The forms without a sequence answer for the live level manager's groups; with none live they answer
+    // as a store without content does (0 levels, no wrapping).
+
     /// <summary>How far the stored level is through its group (0 with no level manager).</summary>
-    public static float GetSavedLevelGroupProgress()
+    public static float GetSavedLevelGroupProgress() => LiveSequence() is { } s ? GetSavedLevelGroupProgress(s) : 0f;
+
+    /// <summary>How far the stored level is through its group of <paramref name="sequence"/>.</summary>
+    public static float GetSavedLevelGroupProgress(LevelSequence sequence)
     {
-        var groups = LiveLevelGroups();
-        if (groups is null || groups.Count == 0) return 0f;
-        int group = Math.Clamp(GetSavedLevelGroupIndex(), 0, groups.Count - 1);
-        int size = groups[group].LevelCount;
-        return size == 0 ? 0f : GetSavedLevelIndex() / (float)size;
+        if (sequence.GroupCount == 0) return 0f;
+        var (group, _) = sequence.Clamp(GetSavedLevelGroupIndex(), 0);
+        return sequence.GroupProgress(group, GetSavedLevelIndex());
     }
 
     /// <summary>The group after the stored one; wraps to 0 past the last group when a level manager is live.</summary>
-    public static int GetNextLevelGroupIndex()
-    {
-        int next = GetSavedLevelGroupIndex() + 1;
-        var groups = LiveLevelGroups();
-        if (groups is not null && next >= groups.Count) next = 0;
-        return next;
-    }
+    public static int GetNextLevelGroupIndex() => GetNextLevelGroupIndex(LiveSequence());
+
+    /// <summary>The group after the stored one, wrapping past the last group of <paramref name="sequence"/> when given.</summary>
+    public static int GetNextLevelGroupIndex(LevelSequence? sequence) =>
+        sequence?.NextGroup(GetSavedLevelGroupIndex()) ?? GetSavedLevelGroupIndex() + 1;
 
     public static bool IsPlayingSavedLevel(int currentLevelIndex, int currentLevelGroupIndex) =>
         currentLevelIndex == GetSavedLevelIndex() && currentLevelGroupIndex == GetSavedLevelGroupIndex();
 
     /// <summary>Regular levels over all groups (bonus levels not counted); 0 with no level manager.</summary>
-    public static int GetTotalNumberOfLevels()
-    {
-        var groups = LiveLevelGroups();
-        if (groups is null) return 0;
-        int total = 0;
-        foreach (var g in groups) total += g.LevelCount;
-        return total;
-    }
+    public static int GetTotalNumberOfLevels() => LiveSequence()?.TotalLevels ?? 0;
 
     /// <summary>Group of the n-th regular level (counted from 0 over all groups); 0 when past the end.</summary>
     public static int GetLevelGroupFromTotalLevelNumber(int totalLevelNumber) => Locate(totalLevelNumber).group;
@@ -102,19 +97,7 @@ public static class GameData
         return PlayerPrefs.GetInt(StarRecordKey(group, index));
     }
 
-    static (int group, int index) Locate(int totalLevelNumber)
-    {
-        var groups = LiveLevelGroups();
-        if (groups is null || totalLevelNumber < 0) return (0, 0);
-        int n = totalLevelNumber;
-        for (int g = 0; g < groups.Count; g++)
-        {
-            int size = groups[g].LevelCount;
-            if (n < size) return (g, n);
-            n -= size;
-        }
-        return (0, 0);
-    }
+    static (int group, int index) Locate(int totalLevelNumber) => LiveSequence()?.Locate(totalLevelNumber) ?? (0, 0);
 
     public static bool GetHasPlayerSelectedLevelBool() => PlayerPrefs.GetInt(HasPlayerSelectedLevelKey) == 1;
     public static void SetHasPlayerSelectedLevelBool(bool selected) => SetAndSave(HasPlayerSelectedLevelKey, selected ? 1 : 0);
@@ -139,12 +122,12 @@ public static class GameData
     public static void UnlockFinalLevelGroup() => PlayerPrefs.Batch(() =>
     {
         SetHighestLevelUnlocked(Math.Max(0, GetTotalNumberOfLevels() - 5));
-        int groups = LiveLevelGroups()?.Count ?? 0;
+        int groups = LiveSequence()?.GroupCount ?? 0;
         SetSavedLevelGroupIndex(Math.Max(0, groups - 1));
         SetSavedLevelIndex(0);
     });
 
-    static IReadOnlyList<LevelGroup>? LiveLevelGroups() => LevelManager.instance?.LevelGroups;
+    static LevelSequence? LiveSequence() => LevelManager.instance?.Sequence;
 
     // ---- coins and keys ----
 

@@ -93,11 +93,9 @@ public sealed class Particle : Component
         levelLoadedSource = null;
     }
 
-    // A copy of a template must not share the template's listeners or queue state.
+    // A copy of a template starts outside every pool and listens to no level manager.
     protected override void OnCloned(Component original)
     {
-        OnParticleReset = null;
-        ParticleCollisionCallBack = null;
         levelLoadedSource = null;
         queued = false;
         pool = null;

@@ -13,6 +13,7 @@ namespace Plateful.Particles;
 public class ParticleFillLevel : Level
 {
     /// <summary>Goals have admission limits.</summary>
+    // A game-wide switch read by every goal, not one level's state; the per-level switch is removeCapacityLimit.
     public static bool LimitFillCapacity = true;
 
     /// <summary>This level's goals have no admission limit.</summary>

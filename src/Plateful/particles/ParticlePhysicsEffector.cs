@@ -42,7 +42,6 @@ public sealed class ParticlePhysicsEffector : ParticleBehaviour
     {
         base.OnCloned(original);
         listened = null;
-        handler = null;
     }
 
     public void ParticleCollisionEvent(GameObject other)

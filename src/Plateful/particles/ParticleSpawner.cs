@@ -3,11 +3,13 @@ using Plateful.Creative;
 using Plateful.Platform;
 using Plateful.Platform.Audio;
 using Plateful.Platform.Tweening;
+using Plateful.Platform.UI;
 
 namespace Plateful.Particles;
 
 /// <summary>
-/// The pouring spout. While the player holds a finger on the play area it drops bursts of pieces from the
+/// The pouring spout. While the player holds a finger on the play area (or Space, Enter, the gamepad's south
+/// button or right trigger, with no screen open) it drops bursts of pieces from the
 /// pool at a fixed rhythm, plays its pouring sound and shows its pouring animation. A touch must be held
 /// for more than <see cref="initialCooldown"/> before anything falls, so a tap pours nothing. Hidden when
 /// the level is finished, it shrinks away and no longer reacts.
@@ -69,7 +71,7 @@ public sealed class ParticleSpawner : Component
             return;
         }
 
-        bool pouring = Input.GetMouseButton(0) && !IsMouseOverUI();
+        bool pouring = (Input.GetMouseButton(0) && !IsMouseOverUI()) || (InputActions.Hold && !ScreenKeys.AnyOpen);
         IsTouching = pouring;
         ApplySoundRule();
         burstAmount = (int)MathF.Round(CreativeConsole.burstAmountMultiplier * originalBurstAmount, MidpointRounding.ToEven);

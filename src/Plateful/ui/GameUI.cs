@@ -167,9 +167,6 @@ public sealed class GameUI : Component
     {
         // The creative console's switch that hides this button joins here once the console exists.
         if (LevelManager.IsPlayingBonusLevel || nextLevelButton == null) return;
-        // The star that comes with the finishing change arrives after the level is complete: a finished
-        // level offers no skip.
-        if (starCount > 0 && IsLevelFinished()) return;
         if (starCount <= 0)
         {
             HideNextLevelButton();
@@ -183,12 +180,6 @@ public sealed class GameUI : Component
         Tweens.Kill(rt);
         rt.anchoredPosition = nextLevelButtonRest + new Vector2(NextLevelButtonSlideDistance, 0f);
         rt.AnchorPosTo(nextLevelButtonRest, NextLevelButtonSlideDuration).SetEase(Ease.OutBack);
-    }
-
-    static bool IsLevelFinished()
-    {
-        var level = LevelManager.instance?.CurrentLevel;
-        return level != null && level.State == LevelState.Complete;
     }
 
     // The resting place is read once, before any slide, so that an interrupted slide never becomes the rest.
@@ -232,6 +223,22 @@ public sealed class GameUI : Component
     }
 
     // ---- reset button and bonus look ----
+
+    protected override void Update()
+    {
+        // R restarts the level wherever the reset button is shown, as a click on it would.
+        if (Input.GetKeyDown(KeyCode.R) && !Input.CaptureOverlay && !ScreenKeys.AnyOpen) PressResetButton();
+    }
+
+    /// <summary>Presses the reset button when it is shown; returns whether it was.</summary>
+    public bool PressResetButton()
+    {
+        if (resetButtonParent == null || !resetButtonParent.activeInHierarchy) return false;
+        var button = resetButtonParent.GetComponentInChildren<Button>();
+        if (button != null) return button.Press();
+        LevelManager.instance?.ResetLevelProgress();
+        return true;
+    }
 
     public void ShowResetButton()
     {

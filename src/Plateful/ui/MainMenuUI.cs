@@ -122,6 +122,9 @@ public sealed class MainMenuUI : Component
         GameManager.instance?.OpenBoardGame();
     }
 
+    /// <summary>Esc (or the gamepad's east button) on the menu asks "Quit?".</summary>
+    public void OnBackPressed() => UIManager.instance?.ShowQuitPromptUI();
+
     /// <summary>A tap on the background starts play: the level's start analytics, then the menu hides.</summary>
     public void OnBackgroundClicked()
     {

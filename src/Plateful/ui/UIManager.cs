@@ -4,6 +4,7 @@ using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Platform.Localization;
 using Plateful.Platform.Sdk;
+using Plateful.Platform.UI;
 
 namespace Plateful.UI;
 
@@ -40,6 +41,7 @@ public sealed class UIManager : Component
     public GameObject? skinSelectionUI;
     public GameObject? boardUnlockedUI;
     public WhiteOverlay? whiteOverlay;
+    public QuitPromptUI? quitPromptUI;
 
     /// <summary>Where the skin selection returns to; the skin screen reads it when it is left.</summary>
     public SkinUIPreviousUI skinUIPreviousUI = SkinUIPreviousUI.MainMenu;
@@ -63,6 +65,8 @@ public sealed class UIManager : Component
         GameManager.OnBoardGameOpened += HideGameUI;
         GameManager.OnBoardGameClosed += ShowGameUI;
         GameManager.OnBoardGameClosed += ShowMainMenuUI;
+        // Esc in play, with no screen open, asks "Quit?" as it does on the main menu.
+        ScreenKeys.WhenNoneOpen = ShowQuitPromptUI;
         listening = true;
     }
 
@@ -73,6 +77,7 @@ public sealed class UIManager : Component
         GameManager.OnBoardGameOpened -= HideGameUI;
         GameManager.OnBoardGameClosed -= ShowGameUI;
         GameManager.OnBoardGameClosed -= ShowMainMenuUI;
+        if (ScreenKeys.WhenNoneOpen == (Action)ShowQuitPromptUI) ScreenKeys.WhenNoneOpen = null;
         listening = false;
     }
 
@@ -162,6 +167,12 @@ public sealed class UIManager : Component
     {
         SetShown(giftRewardedVideoUI, false);
         OnGiftRewardedVideoUIClosed?.Invoke();
+    }
+
+    /// <summary>Asks "Quit?" (Esc on the main menu, or in play with nothing open).</summary>
+    public void ShowQuitPromptUI()
+    {
+        if (quitPromptUI != null && !quitPromptUI.IsShown) quitPromptUI.Show();
     }
 
     static void SetShown(Component? screen, bool shown)

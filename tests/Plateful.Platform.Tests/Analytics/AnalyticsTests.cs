@@ -6,11 +6,9 @@ namespace Plateful.Platform.Tests.Analytics;
 public class AnalyticsTests : IDisposable
 {
     readonly string dataFolder = Path.Combine(Path.GetTempPath(), "plateful-analytics-tests", Guid.NewGuid().ToString("N"));
-    readonly List<(LogLevel Level, string Text)> logLines = new();
-    readonly Action<LogLevel, string> capture;
+    readonly LogCapture log = new();
     readonly IClock clockWas = Clock.Source;
     readonly ManualClock clock = new(new DateTime(2025, 3, 14, 9, 26, 53, 589, DateTimeKind.Utc));
-    readonly bool consoleWas = Log.ToConsole;
 
     public AnalyticsTests()
     {
@@ -19,15 +17,11 @@ public class AnalyticsTests : IDisposable
         Directory.CreateDirectory(dataFolder);
         Application.persistentDataPath = dataFolder;
         Clock.Source = clock;
-        Log.ToConsole = false;
-        capture = (level, text) => logLines.Add((level, text));
-        Log.LineWritten += capture;
     }
 
     public void Dispose()
     {
-        Log.LineWritten -= capture;
-        Log.ToConsole = consoleWas;
+        log.Dispose();
         Clock.Source = clockWas;
         GameAnalytics.Reset();
         try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
@@ -107,7 +101,7 @@ public class AnalyticsTests : IDisposable
         GameAnalytics.Initialize();
         GameAnalytics.NewDesignEvent("Second");
         Assert.Equal(["First", "Second"], GameAnalytics.ReadStoredEvents().Select(e => e.EventId));
-        Assert.Single(logLines, l => l.Level == LogLevel.Warning);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -129,7 +123,7 @@ public class AnalyticsTests : IDisposable
         ]);
         var events = GameAnalytics.ReadStoredEvents();
         Assert.Equal(2, events.Count);
-        var warning = Assert.Single(logLines, l => l.Level == LogLevel.Warning).Text;
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Text;
         Assert.Contains("skipped 7", warning);
         Assert.Contains("line 2", warning);
     }
@@ -143,7 +137,7 @@ public class AnalyticsTests : IDisposable
         GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, "");
         var e = Assert.Single(GameAnalytics.ReadStoredEvents());
         Assert.Equal(("Odd", (float?)null), (e.EventId, e.Value));
-        Assert.Equal(3, logLines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
     [Fact]
@@ -155,6 +149,6 @@ public class AnalyticsTests : IDisposable
         GameAnalytics.Initialize();
         GameAnalytics.NewDesignEvent("A");
         GameAnalytics.NewDesignEvent("B");
-        Assert.Single(logLines, l => l.Level == LogLevel.Error);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
     }
 }

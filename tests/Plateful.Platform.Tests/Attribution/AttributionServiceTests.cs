@@ -7,7 +7,7 @@ namespace Plateful.Platform.Tests.Attribution;
 public sealed class AttributionServiceTests : IDisposable
 {
     readonly SavingPreferences store = new();
-    readonly CapturedLog log = new();
+    readonly LogCapture log = new();
 
     public AttributionServiceTests() => PlayerPrefs.Use(store);
 

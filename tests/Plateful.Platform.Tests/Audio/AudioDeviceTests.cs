@@ -11,7 +11,7 @@ namespace Plateful.Platform.Tests.Audio;
 /// </summary>
 public sealed class AudioDeviceTests : IDisposable
 {
-    readonly CapturedLog log = new();
+    readonly LogCapture log = new();
 
     public AudioDeviceTests()
     {
@@ -33,7 +33,7 @@ public sealed class AudioDeviceTests : IDisposable
     public void The_device_opens_or_the_game_goes_silent_after_one_line()
     {
         bool audible = AudioService.InitializeDevice();
-        Assert.Single(log.Lines, l => !l.Message.StartsWith("Tessary", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => !l.Text.StartsWith("Tessary", StringComparison.Ordinal));
         Assert.Equal(audible, AudioService.IsDeviceReady);
         log.Clear();
 

@@ -9,7 +9,7 @@ namespace Plateful.Platform.Tests.Audio;
 public sealed class AudioServiceTests : IDisposable
 {
     readonly TempFolder folder = new();
-    readonly CapturedLog log = new();
+    readonly LogCapture log = new();
     readonly HeadlessHost host;
 
     public AudioServiceTests()

@@ -2,38 +2,6 @@ using Plateful.Platform.Logging;
 
 namespace Plateful.Platform.Tests.Services;
 
-/// <summary>Collects the log lines written while it is alive (and keeps them off the console).</summary>
-public sealed class CapturedLog : IDisposable
-{
-    readonly bool wasToConsole = Log.ToConsole;
-    readonly LogLevel wasMinimum = Log.MinimumLevel;
-    readonly List<(LogLevel Level, string Message)> lines = new();
-
-    public CapturedLog(LogLevel minimum = LogLevel.Info)
-    {
-        Log.ToConsole = false;
-        Log.MinimumLevel = minimum;
-        Log.LineWritten += OnLine;
-    }
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines => lines;
-
-    public IEnumerable<string> At(LogLevel level) => lines.Where(l => l.Level == level).Select(l => l.Message);
-
-    public int Count(Func<string, bool> match) => lines.Count(l => match(l.Message));
-
-    public void Clear() => lines.Clear();
-
-    void OnLine(LogLevel level, string message) => lines.Add((level, message));
-
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        Log.ToConsole = wasToConsole;
-        Log.MinimumLevel = wasMinimum;
-    }
-}
-
 /// <summary>The repository's own asset folders (the platform tests do not copy assets to their output).</summary>
 public static class RepositoryAssets
 {

@@ -10,7 +10,7 @@ public sealed class SystemBrowserTests : IDisposable
 {
     readonly Action<ProcessStartInfo> realStarter = SystemBrowser.ProcessStarter;
     readonly List<ProcessStartInfo> started = new();
-    readonly CapturedLog log = new();
+    readonly LogCapture log = new();
 
     public SystemBrowserTests() => SystemBrowser.ProcessStarter = started.Add;
 

@@ -6,7 +6,7 @@ namespace Plateful.Platform.Tests.Haptics;
 
 public sealed class HapticsServiceTests : IDisposable
 {
-    readonly CapturedLog log = new(LogLevel.Debug);
+    readonly LogCapture log = new(LogLevel.Debug);
 
     public HapticsServiceTests() => HapticsService.Reset();
 

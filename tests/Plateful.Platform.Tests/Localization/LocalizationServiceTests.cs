@@ -16,7 +16,7 @@ public sealed class LocalizationServiceTests : IDisposable
         "Nothing,,,,\n";
 
     readonly TempFolder folder = new();
-    readonly CapturedLog log = new();
+    readonly LogCapture log = new();
 
     public LocalizationServiceTests()
     {

@@ -142,14 +142,13 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void Exception_in_one_component_is_logged_and_the_others_still_run()
     {
-        var lines = new List<string>();
-        Logging.Log.LineWritten += (_, m) => lines.Add(m);
+        using var log = new LogCapture();
         new GameObject("bad").AddComponent<Thrower>();
         new GameObject("good").AddComponent<Recorder>();
         Take();
         Frame();
         Assert.Contains("good.Update", Take());
-        Assert.Contains(lines, l => l.Contains("Thrower") && l.Contains("boom"));
+        Assert.Contains(log.Lines, l => l.Text.Contains("Thrower") && l.Text.Contains("boom"));
     }
 
     class Thrower : Component

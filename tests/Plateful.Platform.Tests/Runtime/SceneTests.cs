@@ -106,6 +106,37 @@ public class SceneTests : EngineTest
         Assert.Equal(1, copiedLink.awakeCount);
     }
 
+    [Fact]
+    public void Copy_of_a_live_object_starts_without_the_originals_listeners()
+    {
+        var template = new GameObject("template");
+        var announcer = template.AddComponent<Announcer>();
+        var heard = new List<string>();
+        announcer.OnAnnounced += () => heard.Add("event");
+        announcer.callback = () => heard.Add("callback");
+
+        var copied = GameObject.Instantiate(template).GetComponent<Announcer>()!;
+        copied.Announce();
+        Assert.Empty(heard);
+
+        copied.OnAnnounced += () => heard.Add("copy's event");
+        copied.Announce();
+        announcer.Announce();
+        Assert.Equal(new[] { "copy's event", "event", "callback" }, heard);
+    }
+
+    class Announcer : Component
+    {
+        public event Action? OnAnnounced;
+        public Action? callback;
+
+        public void Announce()
+        {
+            OnAnnounced?.Invoke();
+            callback?.Invoke();
+        }
+    }
+
     class Linker : Component
     {
         public GameObject? child;

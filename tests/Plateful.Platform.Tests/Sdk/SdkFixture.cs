@@ -9,10 +9,8 @@ namespace Plateful.Platform.Tests.Sdk;
 public abstract class SdkFixture : IDisposable
 {
     protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "plateful-sdk-tests", Guid.NewGuid().ToString("N"));
-    protected readonly List<(LogLevel Level, string Text)> LogLines = new();
     protected readonly HeadlessHost Host;
-    readonly Action<LogLevel, string> capture;
-    readonly bool consoleWas;
+    readonly LogCapture log;
 
     protected SdkFixture()
     {
@@ -20,15 +18,14 @@ public abstract class SdkFixture : IDisposable
         Directory.CreateDirectory(DataFolder);
         Application.persistentDataPath = DataFolder;
         GameRandom.SetSeed(1234);
-        consoleWas = Log.ToConsole;
-        Log.ToConsole = false;
-        capture = (level, text) => LogLines.Add((level, text));
-        Log.LineWritten += capture;
+        log = new LogCapture();
         Host = new HeadlessHost(frameTime: 0.05f);
         Tessary.Instance.Reset();
     }
 
-    protected IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+    protected IReadOnlyList<(LogLevel Level, string Text)> LogLines => log.Lines;
+
+    protected IEnumerable<string> Warnings => log.Warnings;
 
     /// <summary>Uses these settings instead of a file (auto close off unless asked for).</summary>
     protected static void Configure(TessarySettings settings) => Tessary.Instance.UseSettings(settings);
@@ -40,8 +37,7 @@ public abstract class SdkFixture : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= capture;
-        Log.ToConsole = consoleWas;
+        log.Dispose();
         Engine.Reset();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);

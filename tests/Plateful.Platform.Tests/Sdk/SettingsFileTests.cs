@@ -1,3 +1,4 @@
+using Plateful.Platform.Logging;
 using Plateful.Platform.Sdk;
 
 namespace Plateful.Platform.Tests.Sdk;
@@ -9,12 +10,28 @@ public class SettingsFileTests : SdkFixture
         if (text is not null) File.WriteAllText(Path.Combine(DataFolder, TessarySettings.FileName), text);
     }
 
+    [Fact]
+    public void A_missing_file_gives_the_defaults_with_a_debug_line_only()
+    {
+        Log.MinimumLevel = LogLevel.Debug;
+        try
+        {
+            Assert.Equal(TessarySettings.Defaults, Tessary.Instance.Settings);
+            RemoteConfig.Reload();
+            Assert.Equal(3L, DynamicVariable<long>.Get("anything", 3L));
+        }
+        finally { Log.MinimumLevel = LogLevel.Info; }
+        // (An unknown remote key still warns once: that is about the key, not the file.)
+        Assert.DoesNotContain(Warnings, w => w.Contains(TessarySettings.FileName) || w.Contains(RemoteConfig.FileName));
+        Assert.Contains(LogLines, l => l.Level == LogLevel.Debug && l.Text.Contains("no settings file"));
+        Assert.Contains(LogLines, l => l.Level == LogLevel.Debug && l.Text.Contains(RemoteConfig.FileName));
+    }
+
     [Theory]
-    [InlineData(null, "no settings file")]
     [InlineData("{ loadDelay: ", "not valid JSON")]
     [InlineData("[1, 2]", "does not hold a JSON object")]
     [InlineData("", "not valid JSON")]
-    public void A_missing_or_unreadable_file_gives_the_defaults_with_one_warning(string? text, string warning)
+    public void An_unreadable_file_gives_the_defaults_with_one_warning(string? text, string warning)
     {
         WriteSettings(text);
         Assert.Equal(TessarySettings.Defaults, Tessary.Instance.Settings);

@@ -80,7 +80,7 @@ public class BooleanRecordFileTests : IDisposable
 
         Assert.Equal(SerializationRecordType.ClassWithMembersAndTypes, record.RecordType);
         Assert.Equal("PlayerData", record.TypeName.FullName);
-        Assert.Equal(BooleanRecordFile.DefaultLibraryName, record.TypeName.AssemblyName!.FullName);
+        Assert.Equal(TestIdentity.Names.RecordLibraryName, record.TypeName.AssemblyName!.FullName);
         Assert.Equal(["hasAccepted", "personalisedAds", "analyticsOn"], record.MemberNames);
         Assert.Equal(hasAccepted, record.GetBoolean("hasAccepted"));
         Assert.Equal(personalisedAds, record.GetBoolean("personalisedAds"));
@@ -119,18 +119,14 @@ public class BooleanRecordFileTests : IDisposable
     {
         var path = Path.Combine(folder, "persistentDataPlayer.dat");
         File.WriteAllBytes(path, bytes);
-        var errors = new List<string>();
-        Action<LogLevel, string> capture = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
-        Log.LineWritten += capture;
-        try
-        {
-            var read = BooleanRecordFile.Read(path, PlayerData);
-            Assert.True(read.Status == SaveReadStatus.Unreadable, what);
-            Assert.NotNull(read.Problem);
-            Assert.Null(read.Values);
-        }
-        finally { Log.LineWritten -= capture; }
-        Assert.Single(errors);
+        using var log = new LogCapture();
+
+        var read = BooleanRecordFile.Read(path, PlayerData);
+
+        Assert.True(read.Status == SaveReadStatus.Unreadable, what);
+        Assert.NotNull(read.Problem);
+        Assert.Null(read.Values);
+        Assert.Single(log.Errors);
     }
 
     [Fact]

@@ -23,11 +23,11 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData("/data/home", "/home/pat", "Linux", "/data/home/plateful")]
-    [InlineData(null, "/home/pat", "Linux", "/home/pat/.local/share/plateful")]
-    [InlineData("", "/home/pat", "Linux", "/home/pat/.local/share/plateful")]
-    [InlineData("relative/data", "/home/pat", "Linux", "/home/pat/.local/share/plateful")]
-    [InlineData("/data/home", "/Users/pat", "MacOS", "/Users/pat/Library/Application Support/Plateful")]
+    [InlineData("/data/home", "/home/pat", "Linux", "/data/home/tester")]
+    [InlineData(null, "/home/pat", "Linux", "/home/pat/.local/share/tester")]
+    [InlineData("", "/home/pat", "Linux", "/home/pat/.local/share/tester")]
+    [InlineData("relative/data", "/home/pat", "Linux", "/home/pat/.local/share/tester")]
+    [InlineData("/data/home", "/Users/pat", "MacOS", "/Users/pat/Library/Application Support/Tester")]
     public void The_default_folder_follows_the_platform_conventions(string? xdgDataHome, string home, string system, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
@@ -45,7 +45,7 @@ public sealed class DataFolderTests : IDisposable
         {
             var resolved = DataFolder.Resolve(null);
 
-            Assert.Equal(Path.Combine(xdg, "plateful"), resolved);
+            Assert.Equal(Path.Combine(xdg, "tester"), resolved);
             Assert.True(Directory.Exists(resolved));
         }
         finally

@@ -36,7 +36,7 @@ public sealed class StorageSessionTests : IDisposable
 
         Assert.IsType<MemoryPreferences>(PlayerPrefs.Store);
         Assert.Null(Log.FilePath);
-        Assert.Contains("a line for the log file", File.ReadAllText(Path.Combine(dataDir, "plateful.log")));
+        Assert.Contains("a line for the log file", File.ReadAllText(Path.Combine(dataDir, "tester.log")));
 
         using (var session = StorageSession.Open(dataDir))
         {
@@ -55,7 +55,7 @@ public sealed class StorageSessionTests : IDisposable
             PlayerPrefs.SetInt("CoinAmount", 1);
         }
 
-        var logText = File.ReadAllText(folder.File("plateful.log"));
+        var logText = File.ReadAllText(folder.File("tester.log"));
         var errorLine = Assert.Single(logText.Split('\n'), l => l.Contains("[error]"));
         Assert.Contains(folder.File("preferences.db"), errorLine);
         Assert.Contains(folder.File("preferences.db.corrupt-"), errorLine);
@@ -68,7 +68,7 @@ public sealed class StorageSessionTests : IDisposable
     public void A_session_that_cannot_start_gives_a_clear_error_and_leaves_everything_as_it_was(string obstacle)
     {
         using var held = obstacle == "folder in use" ? DataFolderLock.Acquire(folder.Path) : null;
-        if (obstacle == "log file is a folder") Directory.CreateDirectory(folder.File("plateful.log"));
+        if (obstacle == "log file is a folder") Directory.CreateDirectory(folder.File("tester.log"));
         if (obstacle == "preferences file is a folder") Directory.CreateDirectory(folder.File("preferences.db"));
         var before = PlayerPrefs.Store;
 
@@ -81,7 +81,7 @@ public sealed class StorageSessionTests : IDisposable
         Assert.False(File.Exists(folder.File("preferences.db")));
         // The folder is free again for the next try.
         held?.Dispose();
-        if (obstacle != "folder in use") Directory.Delete(folder.File(obstacle == "log file is a folder" ? "plateful.log" : "preferences.db"));
+        if (obstacle != "folder in use") Directory.Delete(folder.File(obstacle == "log file is a folder" ? "tester.log" : "preferences.db"));
         StorageSession.Open(folder.Path).Dispose();
     }
 }

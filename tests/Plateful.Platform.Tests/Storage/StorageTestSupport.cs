@@ -23,34 +23,6 @@ sealed class TempFolder : IDisposable
     }
 }
 
-/// <summary>Collects log lines and keeps them off the console while a test runs.</summary>
-sealed class LogCapture : IDisposable
-{
-    readonly bool wasToConsole = Log.ToConsole;
-    readonly List<(LogLevel level, string message)> lines = new();
-
-    public LogCapture()
-    {
-        Log.ToConsole = false;
-        Log.LineWritten += OnLine;
-    }
-
-    public IReadOnlyList<string> Errors => lines.Where(l => l.level == LogLevel.Error).Select(l => l.message).ToList();
-    public IReadOnlyList<string> Infos => lines.Where(l => l.level == LogLevel.Info).Select(l => l.message).ToList();
-    public IReadOnlyList<string> Warnings => lines.Where(l => l.level == LogLevel.Warning).Select(l => l.message).ToList();
-
-    void OnLine(LogLevel level, string message)
-    {
-        lock (lines) lines.Add((level, message));
-    }
-
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        Log.ToConsole = wasToConsole;
-    }
-}
-
 /// <summary>The storage tests' child process (tests/Plateful.Platform.Tests.PrefsWriter): a second copy of the game.</summary>
 sealed class PrefsWriterProcess : IDisposable
 {

@@ -6,26 +6,21 @@ namespace Plateful.Platform.Tests.Tweening;
 public abstract class TweenTestBase : IDisposable
 {
     protected const float Tolerance = 1e-5f;
-    protected readonly List<string> Errors = new();
+    readonly LogCapture log;
 
     protected TweenTestBase()
     {
         Engine.Reset();
-        Log.ToConsole = false;
-        Log.LineWritten += OnLine;
+        log = new LogCapture();
     }
+
+    protected IReadOnlyList<string> Errors => log.Errors;
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
+        log.Dispose();
         Engine.Reset();
-        Log.ToConsole = true;
         GC.SuppressFinalize(this);
-    }
-
-    void OnLine(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Error) Errors.Add(message);
     }
 
     /// <summary>Runs whole frames of <paramref name="dt"/> seconds covering <paramref name="seconds"/>.</summary>

@@ -108,7 +108,7 @@ public class ImageTests : UITest
     public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
     {
         var canvas = Canvas();
-        var img = Image(Centered("Wide", canvas.transform, Vector2.Zero, new Vector2(400, 100)), Color.white, SpriteFactory.Coin);
+        var img = Image(Centered("Wide", canvas.transform, Vector2.Zero, new Vector2(400, 100)), Color.white, SpriteFactory.Badge);
         img.preserveAspect = true;
         var v = Mesh(img).Vertices.ToArray();
         Near(100, v.Max(p => p.position.X) - v.Min(p => p.position.X));
@@ -156,17 +156,15 @@ public class SpriteTests
 {
     public static TheoryData<string> Names() => new()
     {
-        "coin", "key", "star", "star-empty", "padlock", "gift-box", "chest", "arrow-left", "arrow-right", "arrow-up",
-        "badge", "circle", "soft-glow", "knob", "die-1", "die-4", "die-6", "rounded-rect", "button",
+        "star", "star-empty", "padlock", "arrow-left", "arrow-right", "arrow-up",
+        "badge", "circle", "soft-glow", "knob", "rounded-rect", "button",
     };
 
     static Sprite ByName(string name) => name switch
     {
-        "coin" => SpriteFactory.Coin, "key" => SpriteFactory.Key, "star" => SpriteFactory.Star, "star-empty" => SpriteFactory.StarEmpty,
-        "padlock" => SpriteFactory.Padlock, "gift-box" => SpriteFactory.GiftBox, "chest" => SpriteFactory.Chest,
+        "star" => SpriteFactory.Star, "star-empty" => SpriteFactory.StarEmpty, "padlock" => SpriteFactory.Padlock,
         "arrow-left" => SpriteFactory.ArrowLeft, "arrow-right" => SpriteFactory.ArrowRight, "arrow-up" => SpriteFactory.ArrowUp,
         "badge" => SpriteFactory.Badge, "circle" => SpriteFactory.Circle, "soft-glow" => SpriteFactory.SoftGlow, "knob" => SpriteFactory.Knob,
-        "die-1" => SpriteFactory.Die(1), "die-4" => SpriteFactory.Die(4), "die-6" => SpriteFactory.Die(6),
         "rounded-rect" => SpriteFactory.RoundedRect(), _ => SpriteFactory.ButtonShape(),
     };
 
@@ -194,16 +192,6 @@ public class SpriteTests
             Assert.Equal(0f, corner.a);
             Assert.Equal(Color.white, corner.WithAlpha(1));
         }
-    }
-
-    [Fact]
-    public void The_die_has_six_faces_with_one_to_six_pips()
-    {
-        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteFactory.Die(0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteFactory.Die(7));
-        int Dark(Sprite s) => Enumerable.Range(0, s.width * s.height).Count(i => { var c = s.GetPixel(i % s.width, i / s.width); return c.a > 0.9f && c.r < 0.3f; });
-        var dark = Enumerable.Range(1, 6).Select(f => Dark(SpriteFactory.Die(f))).ToArray();
-        for (int f = 3; f < 6; f++) Assert.True(dark[f] > dark[f - 1], $"face {f + 1} should show more pips than face {f}");
     }
 
     [Fact]

@@ -37,7 +37,7 @@ internal static class UIShowcase
         var coinPill = Rect("Coins", root, new Vector2(0, 1), new Vector2(230, -90), new Vector2(380, 110));
         Image(coinPill, new Color(0.05f, 0.08f, 0.2f, 0.55f), SpriteFactory.RoundedRect(), Plateful.Platform.UI.Image.Type.Sliced);
         var coin = Rect("Coin", coinPill, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(120, 120));
-        Image(coin, Color.white, SpriteFactory.Coin);
+        Image(coin, Color.white, SpriteFactory.Badge);
         var coinText = Text(Rect("Amount", coinPill, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(260, 100)), "1,250", 64, Color.white);
         coinText.outlineWidth = 4;
         coinText.outlineColor = Hex("#1B2347");
@@ -50,7 +50,7 @@ internal static class UIShowcase
         {
             var k = RectTransform.Create("Key", keys);
             k.sizeDelta = new Vector2(90, 90);
-            Image(k, i < 2 ? Color.white : new Color(0.2f, 0.25f, 0.45f, 0.9f), SpriteFactory.Key);
+            Image(k, Color.white, i < 2 ? SpriteFactory.Star : SpriteFactory.StarEmpty);
         }
 
         var title = Text(Rect("Title", root, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 160)),
@@ -130,7 +130,7 @@ internal static class UIShowcase
         parts.radial = radial;
         var inner = Centered("Inner", timer, Vector2.Zero, new Vector2(168, 168));
         Image(inner, Hex("#2A3770"), SpriteFactory.Circle);
-        Image(Centered("Die", inner, Vector2.Zero, new Vector2(110, 110)), Color.white, SpriteFactory.Die(5));
+        Image(Centered("Star", inner, Vector2.Zero, new Vector2(110, 110)), Color.white, SpriteFactory.Star);
 
         var dice = Centered("Dice", root, new Vector2(120, -60), new Vector2(600, 190));
         var grid = dice.gameObject.AddComponent<GridLayoutGroup>();
@@ -139,7 +139,8 @@ internal static class UIShowcase
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.childAlignment = TextAnchor.MiddleCenter;
-        for (int f = 1; f <= 6; f++) Image(RectTransform.Create($"Die {f}", dice), Color.white, SpriteFactory.Die(f));
+        Sprite[] pictures = [SpriteFactory.ArrowLeft, SpriteFactory.ArrowUp, SpriteFactory.ArrowRight, SpriteFactory.Badge, SpriteFactory.Knob, SpriteFactory.Star];
+        for (int f = 0; f < pictures.Length; f++) Image(RectTransform.Create($"Picture {f + 1}", dice), Color.white, pictures[f]);
         Image(Centered("Lock", root, new Vector2(460, -60), new Vector2(110, 110)), Color.white, SpriteFactory.Padlock);
 
         // Paged cards.
@@ -151,7 +152,7 @@ internal static class UIShowcase
         pages.spacing = 40;
         (string caption, Sprite sprite, string tint)[] cards =
         {
-            ("Gift", SpriteFactory.GiftBox, "#FF8A5B"), ("Chest", SpriteFactory.Chest, "#7C5CFF"), ("Locked", SpriteFactory.Padlock, "#3FB6FF"),
+            ("Badge", SpriteFactory.Badge, "#FF8A5B"), ("Star", SpriteFactory.Star, "#7C5CFF"), ("Locked", SpriteFactory.Padlock, "#3FB6FF"),
         };
         foreach (var (caption, sprite, tint) in cards)
         {

@@ -130,6 +130,6 @@ public sealed class CameraControllerTests : IDisposable
 
         Assert.Same(Rigs.Controller, CameraController.instance);
         Assert.Null(GameObject.Find("Second Camera Controller"));
-        Assert.Equal(1, Core.GameWorld.HandlerCount(typeof(UIManager), "OnMainMenuUIOpened", typeof(CameraController)));
+        Assert.Equal(1, Core.GameWorld.HandlerCount(typeof(UIManager), nameof(UIManager.OnMainMenuUIOpened), typeof(CameraController)));
     }
 }

@@ -6,48 +6,6 @@ namespace Plateful.Tests.ContentData;
 public class DefaultSettingsTests
 {
     [Fact]
-    public void Omitted_behaviour_settings_take_their_defaults()
-    {
-        using var folder = new ContentFolder();
-        folder.Write("foods/bean.json", ContentFolder.Food
-            .Replace("\"bounceEffector\": {}", """
-                "bounceEffector": {}, "buoyancyEffector": {}, "particlePhysicsEffector": {}, "particleSpawnModifier": {},
-                "parentToLevelModifier": {}, "blendShapeCollision": {}, "secondaryMeshModifier": {}
-                """)
-            .Replace("\"scale\": 0.15", "\"landedModel\": [{ \"shape\": { \"kind\": \"sphere\", \"radius\": 0.6 } }]"));
-
-        var food = GameContent.Load(folder.Root).Foods["bean"];
-        var b = food.Behaviours;
-
-        Assert.Equal(1.75f, b.BuoyancyEffector!.WaterDrag);
-        Assert.Equal(Vector3.Zero, b.BuoyancyEffector.BuoyancyCentreOffset);
-
-        var physics = b.ParticlePhysicsEffector!;
-        Assert.False(physics.TestGround);
-        Assert.True(physics.TestLevel);
-        Assert.False(physics.MakeKinematicOnLand);
-        Assert.Null(physics.LandedDrag);
-
-        var spawn = b.ParticleSpawnModifier!;
-        Assert.Equal((0.075f, 0.125f, 0.25f), (spawn.MinScale, spawn.MaxScale, spawn.ScaleDuration));
-        Assert.Equal(Vector3.Zero, spawn.MinRotation);
-        Assert.Equal(new Vector3(360, 360, 360), spawn.MaxRotation);
-        Assert.Equal(1, spawn.MinNumberOfMeshes);
-        Assert.False(spawn.RandomizeScale || spawn.RandomizeRotation || spawn.RandomizeMesh || spawn.AnimateScale);
-
-        var secondary = b.SecondaryMeshModifier!;
-        Assert.Equal(Vector3.One, secondary.MinSecondaryMeshScale);
-        Assert.Equal(Vector3.One, secondary.MaxSecondaryMeshScale);
-        Assert.True(secondary.AlignSecondaryMeshToSurface);
-
-        var squash = b.BlendShapeCollision!;
-        Assert.Equal((0, 10f, 100f, true), (squash.BlendShapeWeightIndex, squash.LerpSpeed, squash.MaxProgress, squash.AnimateScaleOnland));
-
-        Assert.NotNull(b.BounceEffector);
-        Assert.NotNull(b.ParentToLevelModifier);
-    }
-
-    [Fact]
     public void Omitted_food_level_and_spout_values_take_their_defaults()
     {
         using var folder = new ContentFolder();

@@ -3,10 +3,15 @@ using System.Text.Json;
 using Plateful.Content.Data;
 using Plateful.Platform;
 using Plateful.Platform.Localization;
+using Plateful.Tests.Game;
 
 namespace Plateful.Tests.ContentData;
 
-/// <summary>The content the game ships with loads cleanly and keeps the rules of good levels.</summary>
+/// <summary>
+/// The content the game ships with loads cleanly and keeps the rules of good levels (none of them names a
+/// level or a group, so adding or reordering levels keeps them); how content is read is checked on the
+/// fixture content.
+/// </summary>
 public class ShippedContentTests
 {
     static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -131,20 +136,25 @@ public class ShippedContentTests
         var sounds = manifest.RootElement.GetProperty("sounds");
         foreach (var level in Content.AllLevels())
             Assert.True(sounds.TryGetProperty(level.Spout.AudioID, out _), $"{level.Level.Id}: pour sound \"{level.Spout.AudioID}\"");
+    }
 
-        Assert.Equal(["cereal", "candy", "rice", "popcorn", "jelly"], Content.Groups.Select(g => g.Id));
+    [Fact]
+    public void Groups_come_in_the_play_order_of_their_list()
+    {
+        Assert.Equal(["beans", "puffs"], FixtureContent.Content.Groups.Select(g => g.Id));
     }
 
     [Fact]
     public void Levels_resolve_their_food_and_spout()
     {
-        var cereal = Content.Level(0, 0);
-        Assert.Equal("cereal", cereal.Food.Name);
-        Assert.Same(cereal.Food.Spout, cereal.Spout);
-        var bonus = Content.BonusLevel(0)!;
-        Assert.Same(Content.Groups[0].BonusLevel!.Spout, bonus.Spout);
+        var content = FixtureContent.Content;
+        var first = content.Level(0, 0);
+        Assert.Equal("bean", first.Food.Name);
+        Assert.Same(first.Food.Spout, first.Spout);
+        var bonus = content.BonusLevel(0)!;
+        Assert.Same(content.Groups[0].BonusLevel!.Spout, bonus.Spout);
         Assert.Equal(-1, bonus.LevelIndex);
-        Assert.Equal(bonus, Content.FindLevel("cereal-bonus"));
-        Assert.Equal(Content.Groups.Sum(g => g.Levels.Count + 1), Content.AllLevels().Count());
+        Assert.Equal(bonus, content.FindLevel("beans-bonus"));
+        Assert.Equal(content.Groups.Sum(g => g.Levels.Count + 1), content.AllLevels().Count());
     }
 }

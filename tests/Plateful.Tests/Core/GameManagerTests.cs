@@ -29,7 +29,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Null(GameObject.Find("SecondGameManager"));
         Assert.Same(first, GameManager.instance);
-        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), "OnMainMenuUIOpened", typeof(GameManager)));
+        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), nameof(UIManager.OnMainMenuUIOpened), typeof(GameManager)));
 
         LevelManager.ReloadGame();
         world.Step();
@@ -37,8 +37,8 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(first.IsDestroyed);
         Assert.NotNull(GameManager.instance);
         Assert.NotSame(first, GameManager.instance);
-        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), "OnMainMenuUIOpened", typeof(GameManager)));
-        Assert.Equal(1, GameWorld.HandlerCount(typeof(DiceManager), "OnDiceRollBegin"));
+        Assert.Equal(1, GameWorld.HandlerCount(typeof(UIManager), nameof(UIManager.OnMainMenuUIOpened), typeof(GameManager)));
+        Assert.Equal(1, GameWorld.HandlerCount(typeof(DiceManager), nameof(DiceManager.OnDiceRollBegin)));
     }
 
     [Fact]
@@ -73,10 +73,10 @@ public sealed class GameManagerTests : IDisposable
     {
         Load();
 
-        GameWorld.RaiseStatic(typeof(UIManager), "OnSkinSelectionUIOpened");
+        GameWorld.RaiseStatic(typeof(UIManager), nameof(UIManager.OnSkinSelectionUIOpened));
         Assert.False(setup.Player!.activeSelf);
         GameManager.instance!.OpenBoardGame();
-        GameWorld.RaiseStatic(typeof(UIManager), "OnMainMenuUIOpened");
+        GameWorld.RaiseStatic(typeof(UIManager), nameof(UIManager.OnMainMenuUIOpened));
         Assert.True(setup.Player.activeSelf);
     }
 
@@ -86,7 +86,7 @@ public sealed class GameManagerTests : IDisposable
         Load();
         Assert.False(GameManager.HasUsedBoard());
 
-        GameWorld.RaiseStatic(typeof(DiceManager), "OnDiceRollBegin");
+        GameWorld.RaiseStatic(typeof(DiceManager), nameof(DiceManager.OnDiceRollBegin));
 
         Assert.True(GameManager.HasUsedBoard());
         Assert.DoesNotContain("HasUsedBoard", world.Prefs.Unsaved);

@@ -19,7 +19,10 @@ public sealed class GameWorld : IDisposable
     public HeadlessHost Host { get; }
     public RecordingPreferences Prefs { get; } = new();
     public List<(string id, float? value)> Analytics { get; } = new();
-    public List<string> Errors { get; } = new();
+    readonly LogCapture log;
+
+    /// <summary>The error lines of the log so far.</summary>
+    public IReadOnlyList<string> Errors => log.Errors;
 
     public GameWorld(float frameTime = 1f / 60f)
     {
@@ -29,8 +32,7 @@ public sealed class GameWorld : IDisposable
         GameAnalytics.Reset();
         GameAnalytics.Initialize();
         GameAnalytics.Recorded += RecordAnalytics;
-        Log.ToConsole = false;
-        Log.LineWritten += RecordLog;
+        log = new LogCapture();
         AudioService.Muted = false;
         GameRandom.SetSeed(7);
         ParticleFillLevel.LimitFillCapacity = true;
@@ -40,15 +42,10 @@ public sealed class GameWorld : IDisposable
 
     void RecordAnalytics(string id, float? value) => Analytics.Add((id, value));
 
-    void RecordLog(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Error) Errors.Add(message);
-    }
-
     public void Dispose()
     {
         GameAnalytics.Recorded -= RecordAnalytics;
-        Log.LineWritten -= RecordLog;
+        log.Dispose();
         DestroyEverything();
         Engine.Reset();
     }

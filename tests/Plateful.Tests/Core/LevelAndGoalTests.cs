@@ -40,7 +40,7 @@ public sealed class LevelAndGoalTests : IDisposable
         level.UpdateProgress(1f);
 
         Assert.Equal(LevelState.Complete, level.State);
-        Assert.Equal(new[] { "progress 1", "initialized", "complete", "progress 1", "progress 1" }, events);
+        Assert.Equal(new[] { "progress 1", "initialized", "progress 1", "complete", "progress 1" }, events);
     }
 
     [Fact]

@@ -41,14 +41,14 @@ public sealed class StarsAndAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void The_finishing_change_completes_the_level_before_its_star_and_records_the_star_for_that_level()
+    public void The_finishing_change_settles_its_star_before_the_level_completes_and_records_it_for_that_level()
     {
         var groups = TestContent.Groups((2, true), (2, true));
         groups[0].levels[1] = TestContent.FoodLevel("Fifty", target: 50);
         GameWorld.StorePosition(0, 1, 1, false);
         var (manager, stars) = LoadWithStarLog(new GameSceneSetup { Groups = groups });
         var order = new List<string>();
-        manager.OnLevelComplete += () => order.Add("complete");
+        manager.OnLevelComplete += () => order.Add($"complete with {manager.CurrentStarAmount} stars");
         manager.OnStarEarned += s => order.Add($"star {s}");
         var goal = manager.CurrentLevel!.GetComponentInChildren<Goal>()!;
 
@@ -59,7 +59,7 @@ public sealed class StarsAndAnalyticsTests : IDisposable
 
         goal.AddToLevelParticleCount();
 
-        Assert.Equal(new[] { "complete", "star 3" }, order);
+        Assert.Equal(new[] { "star 3", "complete with 3 stars" }, order);
         Assert.Equal(3, PlayerPrefs.GetInt(GameData.StarRecordKey(0, 1)));
         Assert.False(PlayerPrefs.HasKey(GameData.StarRecordKey(1, 0)));
         Assert.Equal(1, PlayerPrefs.GetInt("SavedLevelGroupIndex"));

@@ -23,7 +23,7 @@ public sealed class BotTests
         session.Host.Run(50 * 120);
 
         Assert.True(plan.Succeeded, output.ToString());
-        Assert.Equal(new[] { "cereal-5", "cereal-bonus", "candy-1" }, plan.Results.Select(r => r.Id));
+        Assert.Equal(new[] { "beans-5", "beans-bonus", "puffs-1" }, plan.Results.Select(r => r.Id));
         Assert.Equal(new[] { 4, -1, 0 }, plan.Results.Select(r => r.Index));
         Assert.All(plan.Results, r => Assert.InRange(r.Stars, 1, 3));
         Assert.All(plan.Results, r => Assert.True(r.Pieces > 0));
@@ -43,7 +43,7 @@ public sealed class BotTests
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Where(l => l.StartsWith("level ")).ToList();
         Assert.Single(lines);
-        Assert.Contains("cereal-1", lines[0]);
+        Assert.Contains(GameContent.Load().Level(0, 0).Level.Id, lines[0]);
         Assert.Contains("3 stars", lines[0]);
     }
 

@@ -12,7 +12,7 @@ using Plateful.UI;
 
 namespace Plateful.Tests.Game;
 
-/// <summary>The scene "Game" as built from the shipped content: what it holds and how it is wired.</summary>
+/// <summary>The scene "Game" as built from the fixture content: what it holds and how it is wired.</summary>
 public sealed class GameSceneTests : IDisposable
 {
     readonly GameSession session = new();
@@ -78,9 +78,9 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 4)] // two glasses, each with milk
-    [InlineData(0, 2)] // a sliding bowl
-    [InlineData(1, 4)] // a box container
+    [InlineData(0, 2)] // two glasses, each with milk
+    [InlineData(0, 1)] // a sliding bowl
+    [InlineData(0, 3)] // a box container
     public void A_level_is_built_from_its_data(int group, int index)
     {
         var data = session.Content.Level(group, index).Level;
@@ -98,8 +98,7 @@ public sealed class GameSceneTests : IDisposable
             Assert.Same(level, goal.parentLevel);
             Assert.Equal(data.GoalCapacity, goal.maxCapacity);
             // The container around the volume is solid level geometry.
-            var container = goal.transform.parent!.GetComponentsInChildren<MeshCollider>();
-            Assert.NotEmpty(container.Concat<Collider>(goal.transform.parent.GetComponentsInChildren<BoxCollider>().Where(b => !b.isTrigger)));
+            Assert.Contains(goal.transform.parent!.GetComponentsInChildren<Collider>(), c => !c.isTrigger);
         }
         var liquids = level.GetComponentsInChildren<Wobble>();
         Assert.Equal(data.AllGoals.Count(g => g.Liquid is not null), liquids.Length);
@@ -121,7 +120,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_food_piece_is_a_body_tagged_shape_with_its_behaviours_and_models()
     {
-        GameSession.StorePosition(3, 0); // popcorn: a model that swaps for its landed look
+        GameSession.StorePosition(1, 0); // puffs: a model that swaps for its landed look
         session.LoadGame();
         var piece = session.Pool.ParticleList[0];
 

@@ -12,21 +12,19 @@ using Plateful.Tests.Core;
 namespace Plateful.Tests.Game;
 
 /// <summary>
-/// The real game in the headless host: the shipped content (or a given one), the scenes registered, the
+/// The real game in the headless host: the fixture content (<see cref="FixtureContent"/>, or a given one), the scenes registered, the
 /// preferences in memory, a fixed frame time and a seeded random source. Tests store a position in the
 /// level sequence, load "Game" (directly or through the loading scene) and play it with the pointer.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    static GameContent? shipped;
-
     public GameWorld World { get; }
     public GameContent Content { get; }
 
     public GameSession(GameContent? content = null, float frameTime = 1f / 50f)
     {
         World = new GameWorld(frameTime);
-        Content = content ?? (shipped ??= GameContent.Load());
+        Content = content ?? FixtureContent.Content;
         GameScenes.Register(Content);
     }
 

@@ -9,7 +9,7 @@ using Plateful.UI;
 
 namespace Plateful.Tests.Game;
 
-/// <summary>The first level of the shipped game played by hand: the pointer pressed, dragged and held.</summary>
+/// <summary>The first level of the fixture content played by hand: the pointer pressed, dragged and held.</summary>
 public sealed class PlayTests : IDisposable
 {
     readonly GameSession session = new(frameTime: 1f / 60f);

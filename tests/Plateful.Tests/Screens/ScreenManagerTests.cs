@@ -54,22 +54,22 @@ public sealed class ScreenManagerTests : IDisposable
         Assert.Empty(events);
     }
 
-    public static TheoryData<string, string?, string[]> ShowHidePairs => new()
+    public static TheoryData<string, Action<UIManager>, string?, string[]> ShowHidePairs => new()
     {
-        { "ShowMainMenuUI", "mainMenu", new[] { "main menu opened" } },
-        { "HideMainMenuUI", "mainMenu", new[] { "main menu closed" } },
-        { "ShowSkinSelectionUI", "skin", new[] { "skin opened" } },
-        { "ShowLevelCompleteUI", "complete", new[] { "level complete opened" } },
-        { "HideNewFoodUI", "newFood", new[] { "popup closed" } },
-        { "HideBoardUnlockedUI", "boardUnlocked", new[] { "popup closed" } },
-        { "HideGiftRewardedVideoUI", "gift", new[] { "gift closed" } },
-        { "ShowSettingsUI", "settings", Array.Empty<string>() },
-        { "HideLevelSelectUI", "levelSelect", Array.Empty<string>() },
+        { nameof(UIManager.ShowMainMenuUI), m => m.ShowMainMenuUI(), "mainMenu", new[] { "main menu opened" } },
+        { nameof(UIManager.HideMainMenuUI), m => m.HideMainMenuUI(), "mainMenu", new[] { "main menu closed" } },
+        { nameof(UIManager.ShowSkinSelectionUI), m => m.ShowSkinSelectionUI(), "skin", new[] { "skin opened" } },
+        { nameof(UIManager.ShowLevelCompleteUI), m => m.ShowLevelCompleteUI(), "complete", new[] { "level complete opened" } },
+        { nameof(UIManager.HideNewFoodUI), m => m.HideNewFoodUI(), "newFood", new[] { "popup closed" } },
+        { nameof(UIManager.HideBoardUnlockedUI), m => m.HideBoardUnlockedUI(), "boardUnlocked", new[] { "popup closed" } },
+        { nameof(UIManager.HideGiftRewardedVideoUI), m => m.HideGiftRewardedVideoUI(), "gift", new[] { "gift closed" } },
+        { nameof(UIManager.ShowSettingsUI), m => m.ShowSettingsUI(), "settings", Array.Empty<string>() },
+        { nameof(UIManager.HideLevelSelectUI), m => m.HideLevelSelectUI(), "levelSelect", Array.Empty<string>() },
     };
 
     [Theory]
     [MemberData(nameof(ShowHidePairs))]
-    public void Each_show_and_hide_switches_its_screen_then_raises_its_event_even_when_nothing_changes(string operation, string? screen, string[] raised)
+    public void Each_show_and_hide_switches_its_screen_then_raises_its_event_even_when_nothing_changes(string operation, Action<UIManager> call, string? screen, string[] raised)
     {
         var stand = new Dictionary<string, GameObject>();
         scene.Configure = screens =>
@@ -87,11 +87,10 @@ public sealed class ScreenManagerTests : IDisposable
         scene.Load();
         var root = screen == "mainMenu" ? MainMenu : stand[screen!];
         bool show = operation.StartsWith("Show", StringComparison.Ordinal);
-        var call = typeof(UIManager).GetMethod(operation)!;
 
         for (int time = 1; time <= 2; time++)
         {
-            call.Invoke(Manager, null);
+            call(Manager);
             Assert.Equal(show, root.activeSelf);
         }
 
@@ -141,13 +140,13 @@ public sealed class ScreenManagerTests : IDisposable
         var first = UIManager.instance;
         Assert.Same(Manager, first);
         Assert.Null(GameObject.Find("Second UI Manager"));
-        Assert.Equal(2, GameWorld.HandlerCount(typeof(GameManager), "OnBoardGameOpened", typeof(UIManager)));
+        Assert.Equal(2, GameWorld.HandlerCount(typeof(GameManager), nameof(GameManager.OnBoardGameOpened), typeof(UIManager)));
 
         LevelManager.ReloadGame();
         scene.Step();
 
         Assert.NotSame(first, UIManager.instance);
-        Assert.Equal(2, GameWorld.HandlerCount(typeof(GameManager), "OnBoardGameOpened", typeof(UIManager)));
+        Assert.Equal(2, GameWorld.HandlerCount(typeof(GameManager), nameof(GameManager.OnBoardGameOpened), typeof(UIManager)));
     }
 
     [Fact]

@@ -107,25 +107,12 @@ public sealed class LevelCompletionHapticsTests : IDisposable
     [Fact]
     public void Every_completed_level_gives_a_success_pulse()
     {
-        var pulses = new List<string>();
-        void Record(LogLevel level, string message)
-        {
-            if (message.StartsWith("Haptic pulse")) pulses.Add(message);
-        }
         var manager = world.LoadGame(new GameSceneSetup());
         world.Step();
-        Log.MinimumLevel = LogLevel.Debug;
-        Log.LineWritten += Record;
-        try
+        using (var log = new LogCapture(LogLevel.Debug))
         {
             manager.CurrentLevel!.CompleteLevel();
+            Assert.Equal(new[] { "Haptic pulse: Success" }, log.Lines.Select(l => l.Text).Where(t => t.StartsWith("Haptic pulse")));
         }
-        finally
-        {
-            Log.LineWritten -= Record;
-            Log.MinimumLevel = LogLevel.Info;
-        }
-
-        Assert.Equal(new[] { "Haptic pulse: Success" }, pulses);
     }
 }

@@ -16,6 +16,17 @@ public sealed class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
     }
 
+    /// <summary>
+    /// Presses the button without the pointer (a key or gamepad button standing for it): runs
+    /// <see cref="onClick"/> when the button is shown and interactable; returns whether it ran.
+    /// </summary>
+    public bool Press()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return false;
+        onClick.Invoke();
+        return true;
+    }
+
     /// <summary>Listeners belong to the button they were added to; a copy starts without any.</summary>
     protected internal override void OnCloned(Component original) => onClick = new UIEvent();
 }

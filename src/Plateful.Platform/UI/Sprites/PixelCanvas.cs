@@ -8,7 +8,7 @@ namespace Plateful.Platform.UI;
 /// over what is there. The result is RGBA bytes whose transparent pixels carry the colour of the
 /// nearest painted pixel, so that filtering and mipmaps show no dark fringes.
 /// </summary>
-internal sealed class PixelCanvas
+public sealed class PixelCanvas
 {
     public delegate float Shape(Vector2 p);
     public delegate Color Paint(Vector2 p);
@@ -111,7 +111,7 @@ internal sealed class PixelCanvas
 }
 
 /// <summary>Signed distance functions (pixels, negative inside) and their combinations.</summary>
-internal static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
@@ -180,7 +180,7 @@ internal static class Sdf
 }
 
 /// <summary>Colour helpers for painting.</summary>
-internal static class Paints
+public static class Paints
 {
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException($"Bad colour '{hex}'.");
 

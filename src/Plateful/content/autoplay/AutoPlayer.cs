@@ -126,11 +126,7 @@ public sealed class AutoPlayer : Component
                 break;
             case Phase.Play:
                 if (completedAt < 0f) Pour(now);
-                else
-                {
-                    Lift();
-                    if (now > completedAt) Report(completed: true, null);
-                }
+                else Report(completed: true, null);
                 break;
         }
     }
@@ -181,9 +177,7 @@ public sealed class AutoPlayer : Component
 
     void OnLevelComplete()
     {
-        if (completedAt >= 0f) return;
-        // The star that comes with the finishing change arrives right after this; read it a frame later.
-        completedAt = Time.time;
+        if (completedAt < 0f) completedAt = Time.time;
     }
 
     void TapMenu()

@@ -1,6 +1,5 @@
 using Plateful.Content.Data;
 using Plateful.Platform;
-using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
 
@@ -41,16 +40,11 @@ public static class BotRun
             var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot };
             AutoplayRun.Attach(plan);
             SceneManager.LoadScene(GameScenes.Loading);
+            int windowCode = 0;
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
-            else
-            {
-                var window = new WindowHost("Plateful");
-                window.Opened += () => AudioService.InitializeDevice();
-                window.Closing += AudioService.Shutdown;
-                // The bot takes the picture mid-pour itself; the window is not asked for one at the end.
-                window.Run(frames, null);
-            }
-            return Finish(plan);
+            // The bot takes the picture mid-pour itself; the window is not asked for one at the end.
+            else windowCode = GameLauncher.RunWindow(cl, frames, null);
+            return Math.Max(Finish(plan), windowCode);
         }
         finally
         {

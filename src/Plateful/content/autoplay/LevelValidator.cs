@@ -88,18 +88,7 @@ public sealed class LevelValidator : AutoplayPlan
     {
         var level = levels[next];
         PlayerPrefs.DeleteAll();
-        if (level.IsBonusLevel)
-        {
-            // A group's bonus level is played once the sequence has moved on to the next group.
-            GameData.SetSavedLevelGroupIndex((level.GroupIndex + 1) % Content.Groups.Count);
-            GameData.SetSavedLevelIndex(0);
-            GameData.EnableShouldLoadBonusLevel();
-        }
-        else
-        {
-            GameData.SetSavedLevelGroupIndex(level.GroupIndex);
-            GameData.SetSavedLevelIndex(level.LevelIndex);
-        }
+        StartingLevel.Store(level, Content.Groups.Count);
         SceneManager.LoadScene(LevelManager.GameSceneName);
     }
 }

@@ -17,6 +17,9 @@ public static class DemoScenes
         SceneManager.LoadScene(name);
     }
 
-    /// <summary>The closing line of the running showcase (what it achieved), or null when none runs.</summary>
-    public static string? Report() => GameObject.FindObjectOfType<PhysicsDemoDirector>()?.Summary;
+    /// <summary>
+    /// The closing lines of the running showcase, or null when none runs: the fingerprint of its pile (equal
+    /// in two runs with the same seed) and, last, what it achieved.
+    /// </summary>
+    public static string? Report() => GameObject.FindObjectOfType<PhysicsDemoDirector>() is { } d ? d.PileDigest + Environment.NewLine + d.Summary : null;
 }

@@ -88,7 +88,10 @@ public static class PhysicsDemo
         var renderer = bowl.AddComponent<MeshRenderer>();
         renderer.mesh = new Mesh(shape);
         renderer.sharedMaterial = DemoLooks.Porcelain();
-        bowl.AddComponent<MeshCollider>().sharedMesh = shape;
+        // Collides as convex pieces (a thick floor, wall segments) turned from the profile the mesh is turned from.
+        var pieces = LathePieces.Split(MeshFactory.BowlProfile(BowlRadius, BowlHeight, BowlWall, 16), 16, minFloorThickness: 0.3f);
+        if (pieces is not null) bowl.AddComponent<ConvexCompoundCollider>().sharedPieces = pieces;
+        else bowl.AddComponent<MeshCollider>().sharedMesh = shape;
 
         // Inside the bowl's foot, so the shadow probe finds the table under it, not the bowl's floor.
         var shadow = new GameObject("Bowl Shadow").AddComponent<BlobShadow>();

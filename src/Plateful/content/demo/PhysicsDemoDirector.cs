@@ -45,6 +45,30 @@ public sealed class PhysicsDemoDirector : Component
     /// <summary>The line a scripted run ends with.</summary>
     public string Summary => $"{PhysicsDemo.SceneName}: {counter.Count} of {pourer.PieceCount} pieces in the bowl";
 
+    /// <summary>
+    /// A fingerprint of where every piece is and how it is turned (the exact bits, in pool order): two runs
+    /// with the same seed print the same one only if their piles are identical.
+    /// </summary>
+    public string PileDigest
+    {
+        get
+        {
+            uint hash = 2166136261;
+            void Add(float value)
+            {
+                uint bits = (uint)BitConverter.SingleToInt32Bits(value);
+                for (int i = 0; i < 4; i++, bits >>= 8) hash = (hash ^ (bits & 0xFF)) * 16777619;
+            }
+            foreach (var piece in pourer.Pieces)
+            {
+                var t = piece.transform;
+                Add(t.position.X); Add(t.position.Y); Add(t.position.Z);
+                Add(t.rotation.X); Add(t.rotation.Y); Add(t.rotation.Z); Add(t.rotation.W);
+            }
+            return $"{PhysicsDemo.SceneName}: pile {hash:x8}";
+        }
+    }
+
     /// <summary>Lays blob shadows on whatever lies below them (the bowl's inside, the table) instead of the table plane.</summary>
     internal void InstallShadowProbe(Func<System.Numerics.Vector3, float> probe)
     {

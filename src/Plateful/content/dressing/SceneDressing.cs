@@ -16,9 +16,13 @@ public static class SceneDressing
 {
     public const float GravityScale = 1f;
 
+    /// <summary>The kitchen wall as it looks lit at the top of the view: the window's bars beside the view take it.</summary>
+    public static readonly Color WallLook = Color.FromBytes(221, 198, 163);
+
     public static DressingSet Build()
     {
         Light();
+        Screen.letterboxColor = WallLook;
         var table = TableBuilder.Build();
         var rigs = CameraRigsBuilder.Build();
 

@@ -46,69 +46,9 @@ public static class FoodTemplates
             landed.SetActive(false);
         }
 
-        AddBehaviours(root, food.Behaviours, model, variants, landed);
+        var models = new PieceModels(model, variants, landed);
+        foreach (var behaviour in FoodBehaviourCatalogue.All)
+            if (behaviour.SettingsIn(food.Behaviours) is { } settings) behaviour.AddTo(root, settings, models);
         return root;
-    }
-
-    static void AddBehaviours(GameObject root, FoodBehaviours b, GameObject? model, List<GameObject> variants, GameObject? landed)
-    {
-        if (b.BounceEffector is not null) root.AddComponent<BounceEffector>();
-        if (b.BuoyancyEffector is { } buoyancy)
-        {
-            var c = root.AddComponent<BuoyancyEffector>();
-            c.buoyancyCentreOffset = buoyancy.BuoyancyCentreOffset;
-            c.waterDrag = buoyancy.WaterDrag;
-        }
-        if (b.ParticlePhysicsEffector is { } physics)
-        {
-            var c = root.AddComponent<ParticlePhysicsEffector>();
-            c.testGround = physics.TestGround;
-            c.testLevel = physics.TestLevel;
-            c.makeKinematicOnLand = physics.MakeKinematicOnLand;
-            c.killVelocityOnLand = physics.KillVelocityOnLand;
-            c.overrideDragOnLand = physics.OverrideDragOnLand;
-            c.landedDrag = physics.LandedDrag ?? 0f;
-            c.overrideAngularDragOnLand = physics.OverrideAngularDragOnLand;
-            c.landedAngularDrag = physics.LandedAngularDrag ?? 0f;
-        }
-        if (b.ParticleSpawnModifier is { } spawn)
-        {
-            var c = root.AddComponent<ParticleSpawnModifier>();
-            c.randomizeScale = spawn.RandomizeScale;
-            c.minScale = spawn.MinScale;
-            c.maxScale = spawn.MaxScale;
-            c.animateScale = spawn.AnimateScale;
-            c.scaleDuration = spawn.ScaleDuration;
-            c.randomizeRotation = spawn.RandomizeRotation;
-            c.minRotation = spawn.MinRotation;
-            c.maxRotation = spawn.MaxRotation;
-            c.randomizeMesh = spawn.RandomizeMesh;
-            c.particleMeshes = spawn.RandomizeMesh ? variants : new List<GameObject>();
-            c.enableMultipleMeshes = spawn.EnableMultipleMeshes;
-            c.minNumberOfMeshes = spawn.MinNumberOfMeshes;
-            c.maxNumberOfMeshes = spawn.MaxNumberOfMeshes ?? c.maxNumberOfMeshes;
-            // Every drop shows the variant the modifier picks; until the first drop, show the first.
-            for (int i = 1; i < variants.Count && spawn.RandomizeMesh; i++) variants[i].SetActive(false);
-        }
-        if (b.SecondaryMeshModifier is { } secondary)
-        {
-            var c = root.AddComponent<SecondaryMeshModifier>();
-            c.primaryMesh = model;
-            c.secondaryMesh = landed;
-            c.randomizeSecondaryMeshScale = secondary.RandomizeSecondaryMeshScale;
-            c.minSecondaryMeshScale = secondary.MinSecondaryMeshScale;
-            c.maxSecondaryMeshScale = secondary.MaxSecondaryMeshScale;
-            c.alignSecondaryMeshToSurface = secondary.AlignSecondaryMeshToSurface;
-        }
-        if (b.ParentToLevelModifier is not null) root.AddComponent<ParentToLevelModifier>();
-        if (b.BlendShapeCollision is { } squash)
-        {
-            var c = root.AddComponent<BlendShapeCollision>();
-            c.skinMeshRenderer = (model ?? (variants.Count > 0 ? variants[0] : null))?.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-            c.blendShapeWeightIndex = squash.BlendShapeWeightIndex;
-            c.lerpSpeed = squash.LerpSpeed;
-            c.maxProgress = squash.MaxProgress;
-            c.animateScaleOnland = squash.AnimateScaleOnland;
-        }
     }
 }

@@ -62,7 +62,17 @@ public static class ModelBuilder
                     capsule.radius = shape.Radius ?? 0.5f;
                     capsule.height = shape.Height ?? 1f;
                     return;
+                case MeshKind.Cylinder when part.Scale.X == part.Scale.Z:
+                    var cylinder = go.AddComponent<CylinderCollider>();
+                    cylinder.radius = shape.Radius ?? 0.5f;
+                    cylinder.height = shape.Height ?? 1f;
+                    return;
                 default:
+                    if (ShapeColliders.ConvexPieces(shape) is { } pieces)
+                    {
+                        go.AddComponent<ConvexCompoundCollider>().sharedPieces = pieces;
+                        return;
+                    }
                     kind = PartCollider.Mesh;
                     break;
             }

@@ -13,7 +13,7 @@ namespace Plateful.Content.Screens;
 /// </summary>
 public static class MainMenuBuilder
 {
-    public const string Title = "Plateful";
+    public const string Title = GameIdentity.Title;
     const float RoundButtonSize = 150f;
 
     public static MainMenuUI Build(Transform canvasRoot)
@@ -24,7 +24,10 @@ public static class MainMenuBuilder
 
         // The background catches every tap that misses the buttons; a light shade keeps the title readable.
         var background = Stretched("Background", root);
-        Button(background, Palette.MenuShade, SpriteFactory.SoftGlow, Platform.UI.Image.Type.Simple, menu.OnBackgroundClicked).pressedScale = 1f;
+        var play = Button(background, Palette.MenuShade, SpriteFactory.SoftGlow, Platform.UI.Image.Type.Simple, menu.OnBackgroundClicked);
+        play.pressedScale = 1f;
+        // Enter, Space or the south button start play like a tap; Esc asks "Quit?".
+        ScreenKeys.Add(root.gameObject, back: null, main: play).onBack = menu.OnBackPressed;
 
         var title = Centered("Title", root, new Vector2(0f, -250f), new Vector2(1000f, 260f));
         var titleText = Text(title, Title, 210f, Palette.TitleFill, Palette.TitleOutline, 12f);
@@ -43,7 +46,7 @@ public static class MainMenuBuilder
         menu.customizeButton = customise;
         menu.customizeButtonAlertImage = AlertBadge(customise.rectTransform);
 
-        var board = RoundButton("Board Game Button", root, new Vector2(1f, 0f), new Vector2(-130f, 330f), SpriteFactory.Die(5), Color.white, menu.OnBoardButtonClicked);
+        var board = RoundButton("Board Game Button", root, new Vector2(1f, 0f), new Vector2(-130f, 330f), GameIcons.Die(5), Color.white, menu.OnBoardButtonClicked);
         menu.boardGameButton = board;
         menu.boardGameButtonAlertImage = AlertBadge(board.rectTransform);
         board.gameObject.SetActive(false);

@@ -25,5 +25,6 @@ internal static class Palette
     public static readonly Color TitleFill = Hex("#FFD25A");
     public static readonly Color TitleOutline = Hex("#7A3514");
     public static readonly Color MenuShade = Hex("#2A140A40");
+    public static readonly Color PromptShade = Hex("#2A140A99");
     public static readonly Color[] Confetti = { Hex("#FF5A5F"), Hex("#FFC83D"), Hex("#4CC764"), Hex("#3DA5FF"), Hex("#B46BFF"), Hex("#FF8A3D") };
 }

@@ -9,7 +9,7 @@ public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, 
 
 /// <summary>
 /// Builds the interface of the scene "Game": one canvas (1080 × 1920 reference) holding the in-level
-/// screen, the main menu over it and the white flash on top, and the screen manager wired to them. The
+/// screen, the main menu over it, the "Quit?" card and the white flash on top, and the screen manager wired to them. The
 /// main menu and the in-level screen start visible. Screens that do not exist yet stay unset on the
 /// screen manager; it skips them.
 /// </summary>
@@ -23,12 +23,14 @@ public static class ScreensBuilder
 
         var gameUI = GameUIBuilder.Build(canvasRoot);
         var mainMenu = MainMenuBuilder.Build(canvasRoot);
+        var quitPrompt = QuitPromptBuilder.Build(canvasRoot);
         var overlay = WhiteOverlayBuilder.Build(canvasRoot);
 
         var manager = new GameObject("UI Manager").AddComponent<UIManager>();
         manager.gameUI = gameUI;
         manager.mainMenuUI = mainMenu;
         manager.whiteOverlay = overlay;
+        manager.quitPromptUI = quitPrompt;
         return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay);
     }
 }

@@ -1,0 +1,64 @@
+using Plateful.Platform.Hosting;
+using Plateful.Platform.Logging;
+
+namespace Plateful.Platform.Tests.Hosts;
+
+public class WindowPlacementTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "plateful-window-tests", Guid.NewGuid().ToString("N"));
+    readonly List<(LogLevel Level, string Text)> lines = new();
+    readonly Action<LogLevel, string> capture;
+
+    public WindowPlacementTests()
+    {
+        Directory.CreateDirectory(folder);
+        capture = (level, text) => lines.Add((level, text));
+        Log.LineWritten += capture;
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= capture;
+        Directory.Delete(folder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    [Theory]
+    [InlineData("720x1280", 720, 1280)]
+    [InlineData("1080X1920", 1080, 1920)]
+    [InlineData(" 540x960 ", 540, 960)]
+    [InlineData("540", 0, 0)]
+    [InlineData("x960", 0, 0)]
+    [InlineData("-540x960", 0, 0)]
+    [InlineData("100x960", 0, 0)]
+    [InlineData("540x100", 0, 0)]
+    [InlineData("540x960x2", 0, 0)]
+    [InlineData("99999x960", 0, 0)]
+    public void A_size_is_width_x_height_within_sensible_bounds(string text, int width, int height)
+    {
+        var size = WindowPlacement.ParseSize(text);
+        if (width == 0) Assert.Null(size);
+        else Assert.Equal(new WindowPlacement(width, height, false), size);
+    }
+
+    [Fact]
+    public void The_placement_is_stored_beside_then_renamed_and_read_back()
+    {
+        Assert.Null(WindowPlacement.Load(folder));
+        new WindowPlacement(800, 1000, true).Save(folder);
+        Assert.Equal(new WindowPlacement(800, 1000, true), WindowPlacement.Load(folder));
+        Assert.Equal(new[] { WindowPlacement.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Empty(lines);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "width": 20, "height": 30, "fullscreen": false }""")]
+    [InlineData("[]")]
+    public void A_broken_or_absurd_file_is_ignored_with_a_warning(string text)
+    {
+        File.WriteAllText(Path.Combine(folder, WindowPlacement.FileName), text);
+        Assert.Null(WindowPlacement.Load(folder));
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.Contains(WindowPlacement.FileName));
+    }
+}

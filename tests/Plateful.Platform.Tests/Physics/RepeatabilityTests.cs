@@ -1,0 +1,38 @@
+using System.Numerics;
+using Plateful.Platform.Physics;
+
+namespace Plateful.Platform.Tests.Physics;
+
+/// <summary>What makes a run repeat in another process: nothing may follow Jitter2's hash-seeded or unseeded orders.</summary>
+public class RepeatabilityTests
+{
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-123456)]
+    public void A_new_world_takes_its_broad_phase_randomness_from_the_game_seed(int seed)
+    {
+        GameRandom.SetSeed(seed);
+        _ = new PhysicsScene();
+
+        // Fails when a Jitter2 upgrade renames or retypes the private field: runs would stop repeating across processes.
+        Assert.True(BroadPhaseRandomness.Available, $"DynamicTree has no private Random field '{BroadPhaseRandomness.FieldName}'");
+        var source = BroadPhaseRandomness.Of(PhysicsWorld.Instance.JitterWorld);
+        Assert.NotNull(source);
+        var expected = new Random(seed);
+        for (int i = 0; i < 3; i++) Assert.Equal(expected.Next(), source!.Next());
+    }
+
+    [Fact]
+    public void Pieces_landing_in_the_same_step_are_announced_in_the_order_they_were_made()
+    {
+        var scene = new PhysicsScene();
+        var ground = ContactLog.On(PhysicsScene.Ground());
+        const int count = 16;
+        // Dropped from just above the ground, too slowly to be swept: found by the ordinary (hash-ordered) tests.
+        for (int i = 0; i < count; i++) PhysicsScene.Ball($"ball {i}", new Vector3(-3f + 0.4f * i, 0.14f, 0.3f * (i % 3)));
+
+        scene.Step(60);
+
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"ball {i}"), ground.Hits.Select(h => h.other));
+    }
+}
