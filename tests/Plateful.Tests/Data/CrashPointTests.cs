@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Plateful.Data;
 using Plateful.Platform.Storage;
@@ -17,7 +16,6 @@ namespace Plateful.Tests.Data;
 public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
 {
     const int Levels = 5; // a: g0 l0, g0 l1, g0 bonus, g1 l0, g1 l1: crosses a group, a bonus level and the wrap
-    static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(90);
 
     readonly string root = Path.Combine(Path.GetTempPath(), "plateful-crash", Guid.NewGuid().ToString("N"));
 
@@ -97,65 +95,17 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
     {
         static readonly Regex LevelLine = new(@"^level\s+\d+: .* 3 stars", RegexOptions.Multiline);
 
-        public static Run Play(string assets, string data, int killAt) =>
-            Start(killAt, "--headless", "--autoplay", Levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets);
-
-        public static Run Restart(string assets, string data) =>
-            Start(0, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
-
-        static Run Start(int killAt, params string[] args)
+        public static Run Play(string assets, string data, int killAt)
         {
-            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-            var info = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add("exec");
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Plateful.dll"));
-            foreach (var a in args) info.ArgumentList.Add(a);
-            if (killAt > 0) info.Environment[CommitFault.KillAtCommitVariable] = killAt.ToString();
-            using var process = Process.Start(info)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Watchdog))
-            {
-                process.Kill();
-                throw new TimeoutException($"The game ({string.Join(' ', args)}) did not end within {Watchdog.TotalSeconds} s.");
-            }
-            process.WaitForExit();
-            var (o, e) = (stdout.Result, stderr.Result);
-            return new Run(e.Contains($"killed before commit {killAt}") && killAt > 0, process.ExitCode, LevelLine.Matches(o).Count, o, e);
-        }
-    }
-
-    /// <summary>A copy of the shipped assets whose levels are two groups of two small bowls and a bonus bowl each.</summary>
-    static class QuickContent
-    {
-        static string Level(string id) => $$"""
-            { "id": "{{id}}", "targetFill": 8, "poolSize": 30,
-              "goals": [{ "container": [{ "shape": { "kind": "bowl", "radius": 1.1, "height": 0.5, "thickness": 0.05 } }],
-                          "trigger": { "shape": "cylinder", "radius": 0.97, "height": 0.5, "center": [0, 0.25, 0] } }] }
-            """;
-
-        static string Group(string name, string food) => $$"""
-            { "groupName": "{{name}}", "icon": "icon-{{food}}", "food": "{{food}}",
-              "levels": [{{Level(food + "-a")}}, {{Level(food + "-b")}}], "bonusLevel": {{Level(food + "-bonus")}} }
-            """;
-
-        public static string Create(string folder)
-        {
-            Copy(Path.Combine(AppContext.BaseDirectory, "assets"), folder);
-            var levels = Path.Combine(folder, "levels");
-            foreach (var file in Directory.GetFiles(levels, "*.json")) File.Delete(file);
-            File.WriteAllText(Path.Combine(levels, "groups.json"), """{ "groups": ["cereal", "candy"] }""");
-            File.WriteAllText(Path.Combine(levels, "cereal.json"), Group("Cereal", "cereal"));
-            File.WriteAllText(Path.Combine(levels, "candy.json"), Group("Candy", "candy"));
-            return folder;
+            var run = GameProcess.Run(new() { [CommitFault.KillAtCommitVariable] = killAt.ToString() }, null,
+                "--headless", "--autoplay", Levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets);
+            return new Run(run.Errors.Contains($"killed before commit {killAt}"), run.ExitCode, LevelLine.Matches(run.Output).Count, run.Output, run.Errors);
         }
 
-        static void Copy(string from, string to)
+        public static Run Restart(string assets, string data)
         {
-            Directory.CreateDirectory(to);
-            foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-            foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+            var run = GameProcess.Run(null, null, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
+            return new Run(false, run.ExitCode, 0, run.Output, run.Errors);
         }
     }
 }
