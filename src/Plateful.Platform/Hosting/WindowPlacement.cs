@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Hosting;
 
@@ -35,7 +36,7 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
         try
         {
             if (!File.Exists(path)) return null;
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            var stored = JsonSerializer.Deserialize<Stored>(SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap));
             var placement = stored is null ? null : new WindowPlacement(stored.width, stored.height, stored.fullscreen);
             if (placement is { IsSensible: true }) return placement;
             Log.Warning($"The window size in {path} is out of range; the window opens at its default size");
@@ -51,11 +52,9 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
     public void Save(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        var beside = path + ".new";
         try
         {
-            File.WriteAllText(beside, JsonSerializer.Serialize(new Stored { width = Width, height = Height, fullscreen = Fullscreen }));
-            File.Move(beside, path, overwrite: true);
+            SafeFile.WriteAllTextAtomically(path, JsonSerializer.Serialize(new Stored { width = Width, height = Height, fullscreen = Fullscreen }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

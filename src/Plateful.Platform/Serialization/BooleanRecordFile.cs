@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Serialization;
 
@@ -94,7 +95,7 @@ public static class BooleanRecordFile
         try
         {
             if (!File.Exists(path)) return BooleanRecordRead.Missing();
-            data = File.ReadAllBytes(path);
+            data = SafeFile.ReadAllBytes(path, SafeFile.SettingsSizeCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -114,23 +115,16 @@ public static class BooleanRecordFile
     public static bool Write(string path, BooleanRecordShape shape, IReadOnlyList<bool> values, string? libraryName = null)
     {
         var data = Encode(shape, values, libraryName);
-        var temp = path + ".tmp";
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(data);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, data);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write the save file {path}: {ex.Message}");
-            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
