@@ -93,7 +93,8 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         Log.Info($"Window open: {placement.Width}x{placement.Height}");
-        if (placement.Fullscreen) ToggleFullscreen();
+        // Fullscreen is entered once the window has shown a frame: before that the window system may ignore the resize.
+        bool fullscreenPending = placement.Fullscreen;
         shownAny = false;
         EnsureTarget();
         Opened?.Invoke();
@@ -104,7 +105,8 @@ public sealed class WindowHost
         {
             if (appliedFps != Application.targetFrameRate) { appliedFps = Application.targetFrameRate; Raylib.SetTargetFPS(appliedFps); }
             FeedInput();
-            if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+            if (Input.GetKeyDown(KeyCode.F11) ^ (fullscreenPending && n == 1)) ToggleFullscreen();
+            if (n >= 1) fullscreenPending = false;
             EnsureTarget();
             // A frame-count run uses the nominal frame time so that it behaves like the headless run.
             float dt = frames is null ? Raylib.GetFrameTime() : 1f / Math.Max(1, Application.targetFrameRate);
@@ -144,6 +146,8 @@ public sealed class WindowHost
         Engine.Quit();
         Closing?.Invoke();
         if (PlacementFolder is not null) (placement with { Fullscreen = IsFullscreen }).Save(PlacementFolder);
+        // The library keeps its window flags after closing: a window opened later in this process starts windowed.
+        if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return n;

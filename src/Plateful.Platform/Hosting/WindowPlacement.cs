@@ -35,7 +35,7 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
         var path = Path.Combine(folder, FileName);
         try
         {
-            if (!File.Exists(path)) return null;
+            if (SafeFile.KindOf(path) == FileKind.Missing) return null;
             var stored = JsonSerializer.Deserialize<Stored>(SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap));
             var placement = stored is null ? null : new WindowPlacement(stored.width, stored.height, stored.fullscreen);
             if (placement is { IsSensible: true }) return placement;

@@ -5,6 +5,7 @@ using Plateful.Platform;
 using Plateful.Platform.Localization;
 using Plateful.Platform.Sdk;
 using Plateful.Platform.UI;
+using Plateful.Services;
 
 namespace Plateful.UI;
 
@@ -172,7 +173,9 @@ public sealed class UIManager : Component
     /// <summary>Asks "Quit?" (Esc on the main menu, or in play with nothing open).</summary>
     public void ShowQuitPromptUI()
     {
-        if (quitPromptUI != null && !quitPromptUI.IsShown) quitPromptUI.Show();
+        if (quitPromptUI == null || quitPromptUI.IsShown) return;
+        AudioManager.PlayGenericButtonSFX();
+        quitPromptUI.Show();
     }
 
     static void SetShown(Component? screen, bool shown)

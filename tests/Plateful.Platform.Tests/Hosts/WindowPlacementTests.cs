@@ -55,9 +55,12 @@ public class WindowPlacementTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("""{ "width": 20, "height": 30, "fullscreen": false }""")]
     [InlineData("[]")]
-    public void A_broken_or_absurd_file_is_ignored_with_a_warning(string text)
+    [InlineData(null)]
+    public void A_broken_absurd_or_irregular_file_is_ignored_with_a_warning(string? text)
     {
-        File.WriteAllText(Path.Combine(folder, WindowPlacement.FileName), text);
+        var path = Path.Combine(folder, WindowPlacement.FileName);
+        if (text is null) Directory.CreateDirectory(path); // not a regular file
+        else File.WriteAllText(path, text);
         Assert.Null(WindowPlacement.Load(folder));
         Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.Contains(WindowPlacement.FileName));
     }
