@@ -160,7 +160,7 @@ static class ContentSchemaWriter
     static JsonObject Object(JsonTypeInfo info, JsonObject defs)
     {
         var properties = new JsonObject();
-        foreach (var p in info.Properties)
+        foreach (var p in info.Properties.Where(p => p.Set is not null))
         {
             var node = For(p.PropertyType, defs, field: p.Name);
             if (Descriptions.TryGetValue(p.Name, out var text))
