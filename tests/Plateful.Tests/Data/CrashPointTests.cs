@@ -69,7 +69,10 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
             CheckStore(k, run.Completed, Path.Combine(root, $"k{k}"));
         }
         Assert.Empty(Directory.GetFiles(root, "*.corrupt-*", SearchOption.AllDirectories));
-        output.WriteLine($"{lastKill} kill points tried (every commit of a {Levels}-level run); each restart found the progress of one moment.");
+        output.WriteLine($"{lastKill} kill points tried (every commit of a {Levels}-level run, crossing a group, a bonus level and the wrap). " +
+            "After each: the game starts again on the folder (exit 0, nothing moved aside); TotalLevelCount, SavedLevelGroupIndex, " +
+            "SavedLevelIndex, ShouldLoadBonusLevel, HighestLevelUnlockedIndex and GiftLevelCounter are together the progress after the " +
+            "levels the bot reported, or after one more; every completed level keeps its three-star record.");
     }
 
     void CheckStore(int k, int printedCompletions, string folder)
