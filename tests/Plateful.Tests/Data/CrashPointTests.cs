@@ -59,23 +59,28 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
         var finished = results.First(r => !r.run.Killed).run;
         Assert.True(finished.ExitCode == 0 && finished.Completed == Levels, $"the run past its last commit: exit {finished.ExitCode}, {finished.Completed} levels\n{finished.Output}\n{finished.Errors}");
 
-        var restarts = results.Where(r => r.run.Killed)
-            .Select(r => Task.Run(() => (r.k, r.run, restart: Game.Restart(assets, Path.Combine(root, $"k{r.k}")))))
-            .ToArray();
-        foreach (var (k, run, restart) in await Task.WhenAll(restarts))
+        // What the next start finds, then that start itself: the bot plays on to the end of the run from there.
+        var killed = results.Where(r => r.run.Killed)
+            .Select(r => (r.k, folder: Path.Combine(root, $"k{r.k}"), done: CheckStore(r.k, r.run.Completed, Path.Combine(root, $"k{r.k}"))))
+            .ToList();
+        var resumed = killed.Select(c => Task.Run(() => (c.k, c.folder, c.done, run: Game.Resume(assets, c.folder, Levels - c.done)))).ToArray();
+        foreach (var (k, folder, done, run) in await Task.WhenAll(resumed))
         {
-            Assert.True(restart.ExitCode == 0, $"k = {k}: the game did not start again (exit {restart.ExitCode}): {restart.Errors}");
-            Assert.DoesNotContain("moved to", restart.Errors + restart.Output);
-            CheckStore(k, run.Completed, Path.Combine(root, $"k{k}"));
+            Assert.True(run.ExitCode == 0 && run.Completed == Levels - done,
+                $"k = {k}: the game did not start again and play the {Levels - done} level(s) left (exit {run.ExitCode}): {run.Output}{run.Errors}");
+            Assert.DoesNotContain("moved to", run.Errors + run.Output);
+            Assert.Equal(Levels, CheckStore(k, Levels, folder));
         }
         Assert.Empty(Directory.GetFiles(root, "*.corrupt-*", SearchOption.AllDirectories));
         output.WriteLine($"{lastKill} kill points tried (every commit of a {Levels}-level run, crossing a group, a bonus level and the wrap). " +
-            "After each: the game starts again on the folder (exit 0, nothing moved aside); TotalLevelCount, SavedLevelGroupIndex, " +
-            "SavedLevelIndex, ShouldLoadBonusLevel, HighestLevelUnlockedIndex and GiftLevelCounter are together the progress after the " +
-            "levels the bot reported, or after one more; every completed level keeps its three-star record.");
+            "After each: TotalLevelCount, SavedLevelGroupIndex, SavedLevelIndex, ShouldLoadBonusLevel, HighestLevelUnlockedIndex and " +
+            "GiftLevelCounter are together the progress after the levels the bot reported, or after one more, and every completed level " +
+            "keeps its three-star record; the game then starts again on the folder (nothing moved aside) and the bot plays the rest of " +
+            "the run, which ends with exactly the progress of an uninterrupted run (nothing skipped, lost or paid twice).");
     }
 
-    void CheckStore(int k, int printedCompletions, string folder)
+    /// <summary>Checks the stored progress against the moments it may be at; returns the completions it holds.</summary>
+    static int CheckStore(int k, int printedCompletions, string folder)
     {
         var dump = new StringWriter();
         PreferencesDump.Write(dump, folder);
@@ -90,6 +95,7 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
         Assert.True(match >= 0, $"k = {k}: {printedCompletions} level(s) completed, stored {seen} matches none of the moments {string.Join(" / ", candidates.Select(c => AfterCompletions[c] with { StarKeys = [] }))}");
         foreach (var key in AfterCompletions[match].StarKeys)
             Assert.True(Int(key) == 3, $"k = {k}: {key} is {Int(key)} after {match} completions; every completed level earned three stars");
+        return match;
     }
 
     sealed record Run(bool Killed, int ExitCode, int Completed, string Output, string Errors);
@@ -105,10 +111,13 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
             return new Run(run.Errors.Contains($"killed before commit {killAt}"), run.ExitCode, LevelLine.Matches(run.Output).Count, run.Output, run.Errors);
         }
 
-        public static Run Restart(string assets, string data)
+        /// <summary>Starts the game again on the folder and lets the bot play <paramref name="levels"/> more (none: a few frames).</summary>
+        public static Run Resume(string assets, string data, int levels)
         {
-            var run = GameProcess.Run(null, null, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
-            return new Run(false, run.ExitCode, 0, run.Output, run.Errors);
+            var run = levels > 0
+                ? GameProcess.Run(null, null, "--headless", "--autoplay", levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets)
+                : GameProcess.Run(null, null, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
+            return new Run(false, run.ExitCode, LevelLine.Matches(run.Output).Count, run.Output, run.Errors);
         }
     }
 }
