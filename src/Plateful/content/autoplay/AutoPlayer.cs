@@ -41,6 +41,11 @@ public sealed class AutoPlayer : Component
 
     public AutoplayPlan? Plan;
 
+    /// <summary>How the bot answers offers; on the consent windows it accepts, or declines everything it may.</summary>
+    public OfferChoice Choice = OfferChoice.Claim;
+
+    ConsentPasser? consent;
+
     enum Phase { WaitForLevel, Look, Tapped, Play, Finished }
 
     Phase phase = Phase.WaitForLevel;
@@ -81,7 +86,8 @@ public sealed class AutoPlayer : Component
     protected override void Update()
     {
         if (Plan is null || phase == Phase.Finished) return;
-        Act();
+        consent ??= new ConsentPasser(Choice);
+        if (!consent.Act(Time.time, ref down, ref pointer)) Act();
         Input.ScriptedPointer = (down, pointer);
     }
 

@@ -38,7 +38,7 @@ public static class BotRun
             if (count < 1) throw new UsageException("option '--autoplay' needs a number of levels of 1 or more");
             var screenshot = cl.Get("--screenshot");
             var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot };
-            AutoplayRun.Attach(plan);
+            AutoplayRun.Attach(plan).Choice = Choice(cl);
             SceneManager.LoadScene(GameScenes.Loading);
             int windowCode = 0;
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
@@ -51,6 +51,15 @@ public static class BotRun
             Log.LineWritten -= EchoProblems;
         }
     }
+
+    /// <summary>The bot's answer to offers (--choose claim|video|decline, claim when not given).</summary>
+    public static OfferChoice Choice(CommandLine cl) => cl.Get("--choose") switch
+    {
+        null or "claim" => OfferChoice.Claim,
+        "video" => OfferChoice.Video,
+        "decline" => OfferChoice.Decline,
+        var other => throw new UsageException($"option '--choose' takes claim, video or decline, not '{other}'"),
+    };
 
     /// <summary>
     /// Runs the frames; an exception that leaves the frame loop fails the level being played, and the bot goes

@@ -1,11 +1,17 @@
 using Plateful.Platform;
 using Plateful.Platform.UI;
+using Plateful.Services;
 using Plateful.UI;
 
 namespace Plateful.Content.Screens;
 
 /// <summary>The screens of the game scene as built, for the scene builder to wire further.</summary>
-public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, MainMenuUI MainMenu, WhiteOverlay WhiteOverlay);
+public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, MainMenuUI MainMenu, WhiteOverlay WhiteOverlay)
+{
+    public SettingsUI? Settings { get; init; }
+    public Consent? Consent { get; init; }
+    public AndroidRatingUI? RatingPrompt { get; init; }
+}
 
 /// <summary>
 /// Builds the interface of the scene "Game": one canvas (1080 × 1920 reference) holding the in-level
@@ -23,6 +29,7 @@ public static class ScreensBuilder
 
         var gameUI = GameUIBuilder.Build(canvasRoot);
         var mainMenu = MainMenuBuilder.Build(canvasRoot);
+        var settings = SettingsBuilder.Build(canvasRoot);
         var quitPrompt = QuitPromptBuilder.Build(canvasRoot);
         var overlay = WhiteOverlayBuilder.Build(canvasRoot);
 
@@ -31,6 +38,9 @@ public static class ScreensBuilder
         manager.mainMenuUI = mainMenu;
         manager.whiteOverlay = overlay;
         manager.quitPromptUI = quitPrompt;
-        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay);
+        manager.settingsUI = settings.Settings.gameObject;
+        var consent = ConsentBuilder.Build(settings.PrivacyChoicesSlot);
+        var rating = RatingPromptBuilder.Build();
+        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Settings = settings.Settings, Consent = consent, RatingPrompt = rating };
     }
 }
