@@ -108,6 +108,9 @@ public static class BooleanRecordFile
         return read;
     }
 
+    // Save files whose last write failed; their failure has been logged.
+    static readonly HashSet<string> Failing = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Replaces the file with a record of <paramref name="values"/>: written beside it, then moved over it, so a
     /// crash never leaves a torn file. Returns false (and logs) when the folder cannot be written.
@@ -120,11 +123,15 @@ public static class BooleanRecordFile
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             SafeFile.WriteAtomically(path, data);
+            lock (Failing) Failing.Remove(path);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write the save file {path}: {ex.Message}");
+            bool first;
+            lock (Failing) first = Failing.Add(path);
+            // Said once while the folder keeps refusing (a full disk), not at every save.
+            if (first) Log.Error($"Could not write the save file {path}: {ex.Message}");
             return false;
         }
     }

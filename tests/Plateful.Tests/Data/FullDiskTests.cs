@@ -96,6 +96,7 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         Assert.Contains("autoplay: all 4 levels completed", run.Output);
         Assert.Single(run.Errors.Split('\n'), l => l.Contains("in memory"));
-        Assert.True(run.Errors.Split('\n').Count(l => l.Contains("Analytics: could not write")) <= 1, run.Errors);
+        foreach (var refusal in new[] { "Analytics: could not write", "Could not write the save file" })
+            Assert.True(run.Errors.Split('\n').Count(l => l.Contains(refusal)) <= 1, run.Errors);
     }
 }
