@@ -28,7 +28,8 @@ public static class GameLauncher
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
-        .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows (default claim)")
+        .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows: free path, watch every video, or refuse (default claim)")
+        .Option("--tour", "DIR", "window only: walk through the reward screens, saving a PNG of each in DIR (use a scratch --data-dir)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
         .Option("--board-autoplay", "N", "a bot rolls N times on the board game (it must be unlocked); a line per roll")
         .Option("--clock-step", "MINUTES", "with --board-autoplay: the bot's UTC clock moves on this much between rolls (default 5)")
@@ -147,6 +148,7 @@ public static class GameLauncher
                 GameScenes.Register();
                 if (cl.Get("--level") is { } id) StartingLevel.Choose(GameScenes.Content!, id, keepStore: bot);
                 if (bot) return BotRun.Run(cl, GameScenes.Content!);
+                if (cl.Get("--tour") is { } tour) new GameObject("Screen Tour").AddComponent<ScreenTour>().Folder = tour;
                 SceneManager.LoadScene(GameScenes.Loading);
             }
             else DemoScenes.Load(scene);

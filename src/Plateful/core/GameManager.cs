@@ -80,9 +80,13 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Switches the player's controls on (which re-centres the spout).</summary>
+    /// <summary>Switches the controls on; when they are on already (a restart reopens the menu), the spout goes back to the level's centre.</summary>
     public void EnablePlayer()
     {
-        if (playerController != null) playerController.gameObject.SetActive(true);
+        if (playerController == null) return;
+        var controls = playerController.gameObject;
+        if (controls.activeSelf) controls.SetActive(false);
+        controls.SetActive(true);
     }
 
     public void DisablePlayer()

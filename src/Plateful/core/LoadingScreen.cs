@@ -45,13 +45,16 @@ public sealed class LoadingScreen : Component
 
     /// <summary>
     /// The whole percent, rounded up: 0 only for no progress at all, 100 for anything above 0.99. A
-    /// progress like 0.6 is a hair above 0.6 as a float; that hair must not round it up to 61.
+    /// progress that is the float nearest to a whole percent (0.6f is a hair above 0.6) shows that
+    /// percent; any progress above it, however little (0.50000006 is the next float after 0.5), shows the
+    /// next one.
     /// </summary>
     public static int PercentOf(float progress)
     {
-        double p = Math.Clamp((double)progress, 0d, 1d);
-        if (p <= 0d) return 0;
-        int percent = (int)Math.Ceiling(p * 100d - 1e-4);
+        float p = Math.Clamp(progress, 0f, 1f);
+        if (p <= 0f) return 0;
+        int percent = (int)Math.Ceiling(p * 100d);
+        if (percent > 1 && (float)((percent - 1) / 100d) == p) percent--;
         return Math.Clamp(percent, 1, 100);
     }
 

@@ -47,9 +47,14 @@ public sealed class BlendShapeCollision : ParticleBehaviour
         skinMeshRenderer.SetBlendShapeWeight(blendShapeWeightIndex, progress);
     }
 
+    // The food's own squash limit (jelly squashes to 60 of 100), read at the first reset and kept for
+    // every reuse of the piece.
+    float? configuredMaxProgress;
+
     public override void ResetBehaviour()
     {
-        maxProgress = 100f;
+        configuredMaxProgress ??= maxProgress;
+        maxProgress = configuredMaxProgress.Value;
         progress = 0f;
         isCollided = false;
         if (skinMeshRenderer == null) return;

@@ -198,16 +198,7 @@ public sealed class GameUI : Component
     public void OnNextLevelButtonClicked()
     {
         TapticController.instance?.LightTaptic();
-        var screens = UIManager.instance;
-        if (screens == null) return;
-        if (screens.earnStarsRewardedVideoUI != null)
-        {
-            screens.ShowEarnStarsRewardedVideoUI();
-            return;
-        }
-        // Temporary until the earn-stars offer exists: without its video the offer finishes the level at once.
-        var level = LevelManager.instance?.CurrentLevel;
-        if (level != null) level.CompleteLevel();
+        UIManager.instance?.ShowEarnStarsRewardedVideoUI();
     }
 
     public void OnLevelSelectButtonClicked()

@@ -229,17 +229,8 @@ public sealed class UIManager : Component
     public void DetermineIfShouldShowChestRoom()
     {
         if (gameUI != null) gameUI.FadeOutScreen();
-        if (GameData.GetKeyAmount() == KeysForChestRoom && chestRoomUI != null) ShowChestRoomUI();
-        else if (levelCompleteUI != null) ShowLevelCompleteUI();
-        else ContinueToNextLevel();
+        if (GameData.GetKeyAmount() == KeysForChestRoom) ShowChestRoomUI();
+        else ShowLevelCompleteUI();
         Events.onInterstitialAdClosedEvent -= DetermineIfShouldShowChestRoom;
-    }
-
-    static void ContinueToNextLevel()
-    {
-        var manager = LevelManager.instance;
-        if (manager == null) return;
-        GameData.ToggleHasPlayerSelectedLevelBool(false);
-        manager.LoadNextLevel(); // Temporary hand-over until the level-complete screen exists: it will continue from its claim button.
     }
 }

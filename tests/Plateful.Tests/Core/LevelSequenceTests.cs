@@ -215,11 +215,13 @@ public sealed class LevelSequenceTests : IDisposable
         Assert.Equal("1 gifts 1", seenPosition);
         Assert.Equal(1, ads.currentNumberOfGames);
 
-        // The next scene's manager counts again, once.
+        // Continuing tries an interstitial: the level threshold is met, so the conditions start again (even
+        // with no ad to show). The next scene's manager then counts again, once.
         manager.LoadNextLevel();
+        Assert.Equal(0, ads.currentNumberOfGames);
         world.Step();
         FinishThroughGoals(LevelManager.instance!);
-        Assert.Equal(2, ads.currentNumberOfGames);
+        Assert.Equal(1, ads.currentNumberOfGames);
         Assert.Equal(2, GameData.GetGiftLevelCounter());
     }
 

@@ -14,6 +14,8 @@ public sealed class LoadingScreenTests : IDisposable
     [InlineData(0.001f, 1)]
     [InlineData(0.011f, 2)]
     [InlineData(0.5f, 50)]
+    [InlineData(0.50000006f, 51)] // the next float after 0.5: real progress beyond 50 %
+    [InlineData(0.99000007f, 100)]
     [InlineData(0.6f, 60)]
     [InlineData(0.9f, 90)]
     [InlineData(0.991f, 100)]

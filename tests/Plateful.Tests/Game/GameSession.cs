@@ -8,6 +8,7 @@ using Plateful.Platform;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Storage;
 using Plateful.Tests.Core;
+using Plateful.UI;
 
 namespace Plateful.Tests.Game;
 
@@ -57,6 +58,19 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Steps for that many game seconds.</summary>
     public void Run(float seconds) => Host.Step((int)MathF.Ceiling(seconds / Host.FrameTime));
+
+    /// <summary>
+    /// On the level-complete screen: waits for the claim button to pop in, taps it as a player would and
+    /// waits until the coins have landed and been paid (the next level is then on its way).
+    /// </summary>
+    public void ClaimLevelCoins()
+    {
+        var screen = UIManager.instance!.levelCompleteUI!.GetComponent<LevelCompleteUI>()!;
+        Assert.True(Host.StepUntil(() => screen.AreCoinButtonsShown && screen.claimButton!.transform.localScale.X > 0.99f, maxFrames: 2000));
+        var r = screen.claimButton!.rectTransform.worldRect;
+        Host.Tap(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        Assert.True(Host.StepUntil(() => screen.HasAwardedCoins, maxFrames: 500));
+    }
 
     /// <summary>Screen point in the middle of the table (no interface there once the menu is gone).</summary>
     public static Vector2 TableMiddle => new(Screen.width * 0.5f, Screen.height * 0.4f);

@@ -99,7 +99,9 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(1, GameData.GetSavedTotalLevelCount());
         Assert.Equal(0, GameData.GetSavedLevelGroupIndex());
 
-        // Banner, camera pan, then a fresh "Game" with the next level of the group.
+        // Banner, the level-complete screen and its coins, camera pan, then a fresh "Game" with the next level of the group.
+        session.ClaimLevelCoins();
+        Assert.Equal(LevelCompleteUI.NormalLevelCoins, GameData.GetCoinAmount());
         Assert.True(session.Host.StepUntil(() => LevelManager.instance != first && LevelManager.instance != null, maxFrames: 60 * 5));
         session.Step();
         Assert.Equal(3, PlayerPrefs.GetInt(GameData.StarRecordKey(0, 0)));
@@ -107,5 +109,37 @@ public sealed class PlayTests : IDisposable
         Assert.Equal("Level " + session.Content.Level(0, 1).Level.Id, session.Level.name);
         Assert.True(UIManager.instance!.mainMenuUI!.gameObject.activeSelf);
         Assert.Equal(0f, session.Manager.GetCurrentLevelProgress());
+    }
+
+    [Fact]
+    public void The_restart_button_empties_the_level_shows_the_menu_and_puts_the_spout_back_at_the_centre()
+    {
+        TapMenu();
+        var at = GameSession.TableMiddle;
+        session.Host.Press(at);
+        session.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            session.Host.Move(at + new Vector2(12f * i, 0f));
+            session.Step();
+        }
+        session.Run(1f);
+        session.Host.Release();
+        session.Step();
+        var spout = session.Player.transform;
+        Assert.True(spout.position.X > session.Manager.LevelSpawnPosition.X + 0.1f);
+        Assert.Contains(session.Pool.ParticleList, p => p.gameObject.activeSelf);
+
+        var reset = UIManager.instance!.gameUI!.resetButtonParent!;
+        Assert.True(reset.activeSelf);
+        var r = ((Plateful.Platform.UI.RectTransform)reset.transform).worldRect;
+        session.Host.Tap(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        session.Step();
+
+        Assert.True(UIManager.instance.mainMenuUI!.gameObject.activeSelf);
+        Assert.Equal(session.Manager.LevelSpawnPosition.X, spout.position.X, 3);
+        Assert.Equal(0f, spout.position.Z, 3);
+        Assert.Equal(0f, session.Manager.GetCurrentLevelProgress());
+        Assert.DoesNotContain(session.Pool.ParticleList, p => p.gameObject.activeSelf);
     }
 }

@@ -472,6 +472,26 @@ public sealed class BlendShapeCollisionTests
     }
 
     [Fact]
+    public void A_food_squash_limit_below_full_holds_on_every_reuse_of_the_piece()
+    {
+        using var scene = CrateScene.Load(p =>
+        {
+            var c = p.AddComponent<BlendShapeCollision>();
+            c.skinMeshRenderer = CrateScene.Model(p, "Blob").GetComponent<MeshRenderer>();
+            c.maxProgress = 60f;
+        }, poolSize: 1);
+        for (int drop = 0; drop < 2; drop++)
+        {
+            var piece = CrateScene.DropOnCrate(scene);
+            var squash = piece.GetComponent<BlendShapeCollision>()!;
+            scene.Step(240);
+            float w = squash.skinMeshRenderer!.GetBlendShapeWeight(0);
+            Assert.InRange(w, 59.9f, 60f);
+            scene.Pool.AddToQueue(piece);
+        }
+    }
+
+    [Fact]
     public void Touching_another_piece_does_not_squash()
     {
         using var scene = CrateScene.Load(p => p.AddComponent<BlendShapeCollision>().skinMeshRenderer = CrateScene.Model(p, "Blob").GetComponent<MeshRenderer>());

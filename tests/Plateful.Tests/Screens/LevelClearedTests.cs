@@ -22,6 +22,15 @@ public sealed class LevelClearedTests : IDisposable
 
     bool HandedOver => !UI.canvasGroup!.interactable;
 
+    /// <summary>Waits for the claim button to pop in, taps it and waits until the coins have been paid.</summary>
+    void ClaimCoins()
+    {
+        var screen = scene.Screens.Rewards.LevelComplete;
+        Assert.True(scene.World.Host.StepUntil(() => screen.AreCoinButtonsShown && screen.claimButton!.transform.localScale.X > 0.99f, maxFrames: 1000));
+        scene.Tap(screen.claimButton!.rectTransform);
+        Assert.True(scene.World.Host.StepUntil(() => screen.HasAwardedCoins, maxFrames: 200));
+    }
+
     LevelManager StartPlaying()
     {
         var manager = scene.Load();
@@ -57,12 +66,16 @@ public sealed class LevelClearedTests : IDisposable
         Assert.False(HandedOver);
         Assert.Equal(0f, UI.clearedBannerText.anchoredPosition.X);
 
-        scene.Run(0.12f); // 1.62 s: faded out, the camera pans away
+        scene.Run(0.12f); // 1.62 s: faded out, the level-complete screen opens
         Assert.True(HandedOver);
-        Assert.True(scene.Dressing.Rigs.Game.transform.position.X > 0f);
+        Assert.True(scene.Screens.Rewards.LevelComplete.gameObject.activeSelf);
         Assert.Same(first, LevelManager.instance);
 
+        // The player claims the coins: they fly to the counter, the camera pans away and the next level loads.
+        ClaimCoins();
+        Assert.True(Plateful.Platform.Tweening.Tweens.IsTweening(scene.Dressing.Rigs.Game.transform));
         scene.Run(0.2f); // the pan ends with the next level's scene
+        scene.Step();
         Assert.True(first.IsDestroyed);
         Assert.Equal(1, LevelManager.instance!.GetComponent<LevelManager>()!._totalLevelNumberIndex);
         Assert.Equal("Level 2", UIManager.instance!.gameUI!.levelText!.text);
@@ -160,7 +173,10 @@ public sealed class LevelClearedTests : IDisposable
         var manager = StartPlaying();
 
         manager.CurrentLevel!.CompleteLevel();
-        scene.Run(2f);
+        scene.Run(1.7f);
+        Assert.True(GameData.GetHasPlayerSelectedLevelBool()); // still replaying until the coins are claimed
+        ClaimCoins();
+        scene.Run(0.3f);
 
         Assert.False(GameData.GetHasPlayerSelectedLevelBool());
         Assert.Equal(6, LevelManager.instance!._totalLevelNumberIndex); // back to the stored position

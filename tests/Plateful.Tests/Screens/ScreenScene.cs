@@ -1,6 +1,8 @@
 using System.Numerics;
 using Plateful.Content.Dressing;
 using Plateful.Content.Screens;
+using Plateful.Content.Skins;
+using Plateful.Skins;
 using Plateful.Core;
 using Plateful.Platform;
 using Plateful.Platform.Localization;
@@ -24,6 +26,7 @@ public sealed class ScreenScene : IDisposable
 
     public ScreenSet Screens { get; private set; } = null!;
     public DressingSet Dressing { get; private set; } = null!;
+    public SkinManager Skins { get; private set; } = null!;
 
     public ScreenScene(float frameTime = 1f / 60f)
     {
@@ -36,6 +39,7 @@ public sealed class ScreenScene : IDisposable
     void Build()
     {
         Dressing = SceneDressing.Build();
+        Skins = SkinsBuilder.Build(Dressing);
         Screens = ScreensBuilder.Build();
         Configure?.Invoke(Screens);
     }

@@ -153,7 +153,7 @@ public sealed class StarMeterTests : IDisposable
     }
 
     [Fact]
-    public void Tapping_the_next_level_button_finishes_the_level_while_there_is_no_earn_stars_offer()
+    public void The_next_level_button_offers_the_missing_stars_and_declining_finishes_the_level_with_its_own()
     {
         var manager = scene.Load();
         scene.World.Host.Tap(new Vector2(270f, 480f)); // the background tap that starts play
@@ -162,9 +162,23 @@ public sealed class StarMeterTests : IDisposable
         scene.Run(0.5f);
 
         scene.Tap(UI.nextLevelButton!.rectTransform);
+        var offer = scene.Screens.Rewards.EarnStars;
+        Assert.True(offer.gameObject.activeSelf);
+        Assert.Equal(LevelState.Active, manager.CurrentLevel.State);
+        Assert.Contains(scene.World.Analytics, a => a.id == "RewardedVideoOffered:LevelSkipStars");
+
+        scene.Run(0.5f); // the earned star stays lit, the two missing ones blink
+        Assert.Equal(1f, offer.starImages[0].alpha);
+        Assert.True(offer.starImages[1].alpha < 1f);
+        Assert.Equal(0f, offer.noThanksButton!.transform.localScale.X); // declining is offered after 2.75 s
+
+        scene.Run(2.5f);
+        scene.Tap(offer.noThanksButton.rectTransform);
 
         Assert.Equal(LevelState.Complete, manager.CurrentLevel.State);
+        Assert.Equal(1, manager.CurrentStarAmount);
         Assert.Equal(1, PlayerPrefs.GetInt("SavedLevelIndex"));
+        Assert.False(offer.gameObject.activeSelf);
         Assert.False(UI.IsNextLevelButtonShown);
     }
 

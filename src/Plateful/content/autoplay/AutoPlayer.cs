@@ -12,7 +12,13 @@ namespace Plateful.Content.Autoplay;
 public sealed record LevelResult(int Number, int Group, int Index, string Id, bool Completed, int Stars, float Seconds, int Pieces, string? Problem = null)
 {
     public bool IsBonus => Index < 0;
+
+    /// <summary>What the player holds once the level's rewards are in (when the bot played the reward loop).</summary>
+    public RewardState? Rewards { get; init; }
 }
+
+/// <summary>The stored coins, keys and gift meter after a level, and what its chest room paid.</summary>
+public sealed record RewardState(int Coins, int Keys, int Gift, int ChestCoins, IReadOnlyList<string> SkinsWon);
 
 /// <summary>
 /// A bot that plays the game the way a player does, through the pointer alone (<see cref="Input.ScriptedPointer"/>,
@@ -46,7 +52,10 @@ public sealed class AutoPlayer : Component
 
     ConsentPasser? consent;
 
-    enum Phase { WaitForLevel, Look, Tapped, Play, Finished }
+    /// <summary>Game seconds the bot may spend on the screens after a level before it gives up.</summary>
+    const float RewardBudget = 180f;
+
+    enum Phase { WaitForLevel, Look, Tapped, Play, Rewards, Finished }
 
     Phase phase = Phase.WaitForLevel;
     LevelManager? manager;
@@ -61,6 +70,8 @@ public sealed class AutoPlayer : Component
     string id = "";
     bool screenshotTaken, abandoning;
     float waitingSince;
+    RewardPilot? pilot;
+    float rewardsSince;
 
     // The finger.
     bool down, regrip;
@@ -91,11 +102,42 @@ public sealed class AutoPlayer : Component
         Input.ScriptedPointer = (down, pointer);
     }
 
+    bool pressingRatingNoThanks;
+
+    /// <summary>The one-time rating prompt can outlive its level's scene: the bot thanks it away wherever it shows.</summary>
+    bool DismissRatingPrompt()
+    {
+        if (phase == Phase.Rewards || Plateful.Services.AndroidRatingUI.instance is not { IsShown: true } rating || rating.noThanksButton == null)
+        {
+            pressingRatingNoThanks = false;
+            return false;
+        }
+        var r = rating.noThanksButton.rectTransform.worldRect;
+        pointer = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        pressingRatingNoThanks = !pressingRatingNoThanks;
+        down = pressingRatingNoThanks;
+        return true;
+    }
+
+    /// <summary>An interstitial can come between two levels (in the window ads wait for their close button): the bot closes it once it may.</summary>
+    static bool WaitForAd()
+    {
+        var sdk = Plateful.Platform.Sdk.Tessary.Instance;
+        if (sdk.ShowingOverlay != Plateful.Platform.Sdk.TessaryOverlay.Interstitial) return false;
+        if (sdk.IsCloseButtonVisible) sdk.ClickClose();
+        return true;
+    }
+
     void Act()
     {
+        if (phase != Phase.Rewards && WaitForAd()) return;
+        if (DismissRatingPrompt()) return;
         var live = LevelManager.instance;
         if (live != manager)
         {
+            // The next scene came before the bot saw the last screen go: the level's rewards are in.
+            if (phase == Phase.Rewards) Report(completed: true, null);
+            if (phase == Phase.Finished) return;
             // A new scene: play its level once the manager has placed it.
             phase = Phase.WaitForLevel;
             level = null;
@@ -132,7 +174,19 @@ public sealed class AutoPlayer : Component
                 break;
             case Phase.Play:
                 if (completedAt < 0f) Pour(now);
-                else Report(completed: true, null);
+                else if (!Plan!.PlaysRewardLoop) Report(completed: true, null);
+                else
+                {
+                    Lift();
+                    pilot = new RewardPilot(Choice, Plateful.Skins.SkinManager.instance?.OwnedSkins().Select(x => x.ToString()) ?? []);
+                    rewardsSince = now;
+                    phase = Phase.Rewards;
+                }
+                break;
+            case Phase.Rewards:
+                (down, pointer) = pilot!.Step(Time.unscaledTime);
+                if (pilot.Done) Report(completed: true, null);
+                else if (now - rewardsSince > RewardBudget) Report(completed: false, $"stuck on the {pilot.Where} for {RewardBudget:0} s");
                 break;
         }
     }
@@ -276,8 +330,11 @@ public sealed class AutoPlayer : Component
 
     void Report(bool completed, string? problem)
     {
+        var rewards = pilot is null ? null : new RewardState(Plateful.Data.GameData.GetCoinAmount(), Plateful.Data.GameData.GetKeyAmount(),
+            Plateful.Data.GameData.GetGiftLevelCounter(), pilot.ChestCoins, pilot.NewSkins().ToList());
+        pilot = null;
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
-            Time.time - levelStart, pieces, problem);
+            Time.time - levelStart, pieces, problem) { Rewards = rewards };
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;

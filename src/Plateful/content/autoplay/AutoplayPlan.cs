@@ -18,6 +18,9 @@ public abstract class AutoplayPlan
 
     public List<LevelResult> Results { get; } = new();
 
+    /// <summary>After each level the bot plays the screens that pay its rewards (the validator does not).</summary>
+    public virtual bool PlaysRewardLoop => false;
+
     /// <summary>Every level finished (and the plan's own checks passed).</summary>
     public virtual bool Succeeded => Results.Count > 0 && Results.All(r => r.Completed);
 
@@ -54,8 +57,12 @@ public abstract class AutoplayPlan
     {
         var where = r.IsBonus ? $"group {r.Group} bonus" : $"group {r.Group} level {r.Index}";
         var head = $"level {r.Number,2}: {where,-18} {r.Id,-14}";
+        var rewards = r.Rewards is not { } w ? ""
+            : $"  coins {w.Coins,5}  keys {w.Keys}  gift {w.Gift}/7"
+              + (w.ChestCoins > 0 ? $"  chest room +{w.ChestCoins} coins" : "")
+              + (w.SkinsWon.Count > 0 ? $"  won {string.Join(", ", w.SkinsWon)}" : "");
         return r.Completed
-            ? $"{head} {r.Stars} stars  {r.Seconds,6:0.0} s  {r.Pieces,4} pieces"
+            ? $"{head} {r.Stars} stars  {r.Seconds,6:0.0} s  {r.Pieces,4} pieces{rewards}"
             : $"{head} FAILED: {r.Problem} ({r.Stars} stars, {r.Seconds:0.0} s, {r.Pieces} pieces)";
     }
 }

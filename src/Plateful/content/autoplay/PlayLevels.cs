@@ -20,6 +20,8 @@ public sealed class PlayLevels : AutoplayPlan
 
     public int Count { get; }
 
+    public override bool PlaysRewardLoop => true;
+
     public override bool Succeeded => Results.Count == Count && Results.All(r => r.Completed);
 
     protected override bool LevelDone(LevelResult result)

@@ -69,8 +69,15 @@ public static class BoardSceneBuilder
         TreasureChestScreenBuilder.Build(canvasRoot, chest);
 
         var mainCanvas = (RectTransform)screens.Canvas.transform;
-        screens.Manager.boardUnlockedUI = BoardUnlockedPopupBuilder.Build(mainCanvas).gameObject;
-        if (screens.Manager.jackpotMultiplyUI == null) screens.Manager.jackpotMultiplyUI = JackpotMultiplyBuilder.Build(mainCanvas).gameObject;
+        if (screens.Manager.jackpotMultiplyUI == null)
+        {
+            // The bonus level's coin multiplier: it shows the level-complete screen's coins and hands it the multiplier.
+            var machine = JackpotMultiplyBuilder.Build(mainCanvas);
+            var levelComplete = screens.Rewards.LevelComplete;
+            machine.CoinAmount = () => levelComplete.CoinAmount;
+            machine.OnJackpotFinished += levelComplete.OnJackpotFinished;
+            screens.Manager.jackpotMultiplyUI = machine.gameObject;
+        }
         // The white flash stays the topmost element of the main screens.
         screens.WhiteOverlay.transform.SetAsLastSibling();
     }

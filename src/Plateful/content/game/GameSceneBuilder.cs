@@ -3,10 +3,12 @@ using Plateful.Content.Board;
 using Plateful.Content.Data;
 using Plateful.Content.Dressing;
 using Plateful.Content.Screens;
+using Plateful.Content.Skins;
 using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
 using Plateful.Services;
+using Plateful.UI;
 
 namespace Plateful.Content.Game;
 
@@ -26,7 +28,8 @@ public static class GameSceneBuilder
 
     public static IEnumerable<float> Build(GameContent content, IReadOnlyList<BoardDefinition> boards)
     {
-        SceneDressing.Build();
+        var dressing = SceneDressing.Build();
+        SkinsBuilder.Build(dressing);
         yield return 0.3f;
 
         var screens = ScreensBuilder.Build();
@@ -50,6 +53,8 @@ public static class GameSceneBuilder
         gameManager.boardGameParent = board;
         BoardSceneBuilder.Build(board, boards, screens);
 
+        // The ad policy lives for the whole run: the first load makes it, later loads find it.
+        if (AdManager.instance == null) new GameObject("Ad Manager").AddComponent<AdManager>();
         new GameObject("Taptic Controller").AddComponent<TapticController>();
         new GameObject("Audio Manager").AddComponent<AudioManager>();
         if (CreativeConsoleBuilder.Enabled) CreativeConsoleBuilder.Build();
@@ -72,10 +77,19 @@ public static class GameSceneBuilder
         {
             var data = content.Groups[g];
             var group = new LevelGroup { groupName = data.GroupName, groupIcon = data.Icon };
+            RegisterGroupIcon(content, data);
             for (int i = 0; i < data.Levels.Count; i++) group.levels.Add(LevelTemplates.For(content.Level(g, i), materials));
             if (content.BonusLevel(g) is { } bonus) group.bonusLevel = LevelTemplates.For(bonus, materials);
             manager.LevelGroups.Add(group);
         }
         return manager;
+    }
+
+    /// <summary>The group's picture for the reward screens: a bowl heaped in its food's colours (painted once).</summary>
+    static void RegisterGroupIcon(GameContent content, LevelGroupDefinition group)
+    {
+        if (GroupIcons.Get(group.Icon) is not null || !content.Foods.TryGetValue(group.Food, out var food)) return;
+        var colors = food.Variants.SelectMany(v => v).Concat(food.Model).Select(p => p.Color).Distinct().Take(6).ToList();
+        GroupIcons.Register(group.Icon, RewardSprites.FoodBowl(group.Icon, colors));
     }
 }

@@ -32,7 +32,47 @@ public static class GameUIBuilder
         BuildMeter(ui, root);
         BuildNextLevelButton(ui, root);
         BuildClearedBanner(ui, root);
+        BuildCornerButtons(ui, root);
         return ui;
+    }
+
+    /// <summary>The level select at the top left and the restart at the top right, under the coin and key displays.</summary>
+    static void BuildCornerButtons(GameUI ui, RectTransform root)
+    {
+        ui.levelSelectButton = CornerButton("Level Select Button", root, new Vector2(0f, 1f), new Vector2(100f, -200f), IconSprites.Grid, ui.OnLevelSelectButtonClicked).gameObject;
+        var reset = Rect("Reset Button Parent", root, new Vector2(1f, 1f), new Vector2(-100f, -200f), new Vector2(120f, 120f));
+        var resetButton = reset.gameObject.AddComponent<ResetButton>();
+        resetButton.resetButtonObject = reset.gameObject;
+        CornerButton("Reset Button", reset, new Vector2(0.5f, 0.5f), Vector2.Zero, IconSprites.Restart, resetButton.OnResetButtonClicked);
+        ui.resetButtonParent = reset.gameObject;
+        // The restart is offered once play has started (the main menu shows it when it closes).
+        reset.gameObject.SetActive(false);
+    }
+
+    static Button CornerButton(string name, RectTransform parent, Vector2 anchor, Vector2 position, Sprite icon, Action onClick)
+    {
+        var rt = Rect(name, parent, anchor, position, new Vector2(120f, 120f));
+        var button = Button(rt, Palette.RoundButton, SpriteFactory.Circle, Platform.UI.Image.Type.Simple, onClick);
+        Image(Centered("Icon", rt, new Vector2(0f, 2f), new Vector2(74f, 74f)), Palette.RoundButtonIcon, icon);
+        return button;
+    }
+
+    /// <summary>The hint of the very first level: hold and slide to pour. A tap anywhere dismisses it.</summary>
+    public static TutorialUI BuildTutorial(Transform canvasRoot)
+    {
+        var holder = Stretched("Tutorial UI", canvasRoot);
+        var tutorial = holder.gameObject.AddComponent<TutorialUI>();
+        var root = Stretched("Overlay", holder);
+        root.gameObject.SetActive(false);
+        tutorial.overlay = root.gameObject;
+        Image(Stretched("Shade", root), new Color(0f, 0f, 0f, 0.22f), SpriteFactory.SoftGlow);
+        // A finger's touch that slides to and fro: where to hold and which way to slide.
+        var hand = Centered("Touch", root, new Vector2(0f, -300f), new Vector2(130f, 130f));
+        Image(hand, new Color(1f, 1f, 1f, 0.85f), SpriteFactory.Circle);
+        Image(Centered("Ring", hand, Vector2.Zero, new Vector2(230f, 230f)), new Color(1f, 1f, 1f, 0.35f), SpriteFactory.SoftGlow);
+        tutorial.hand = hand;
+        Text(Centered("Hint", root, new Vector2(0f, -470f), new Vector2(960f, 140f)), LocalizationService.GetTranslation("Hold To Pour"), 96f, Color.white, Palette.CaptionOutline, 7f);
+        return tutorial;
     }
 
     static void BuildCaption(GameUI ui, RectTransform root)
@@ -61,11 +101,7 @@ public static class GameUIBuilder
         var track = Centered("Track", meter, Vector2.Zero, new Vector2(MeterWidth, MeterHeight));
         Panel(track, Palette.MeterTrack, 24);
 
-        var fillArea = Stretched("Fill Area", track);
-        fillArea.offsetMin = new Vector2(8f, 8f);
-        fillArea.offsetMax = new Vector2(-8f, -8f);
-        var fill = Image(fillArea, Palette.MeterFill, SpriteFactory.RoundedRect(16), Platform.UI.Image.Type.Filled);
-        fill.fillMethod = Platform.UI.Image.FillMethod.Horizontal;
+        var fill = FillBar(track, Palette.MeterFill, 8f, 16);
         fill.fillAmount = 0f;
         var progress = meter.gameObject.AddComponent<LevelProgressMeter>();
         progress.progressMeter = fill;

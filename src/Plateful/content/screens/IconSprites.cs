@@ -10,10 +10,35 @@ namespace Plateful.Content.Screens;
 internal static class IconSprites
 {
     const int Size = 128;
-    static Sprite? gear, brush;
+    static Sprite? gear, brush, grid, restart;
 
     public static Sprite Gear => gear ??= Paint("icon-gear", GearShape);
     public static Sprite Brush => brush ??= Paint("icon-brush", BrushShape);
+    public static Sprite Grid => grid ??= Paint("icon-grid", GridShape);
+    public static Sprite Restart => restart ??= Paint("icon-restart", RestartShape);
+
+    static float GridShape(Vector2 p)
+    {
+        // Four rounded tiles: the levels.
+        var d = p - new Vector2(Size / 2f);
+        var q = new Vector2(MathF.Abs(d.X), MathF.Abs(d.Y)) - new Vector2(22f, 22f);
+        return Box(q, new Vector2(17f, 17f), 6f);
+    }
+
+    static float RestartShape(Vector2 p)
+    {
+        // A ring open at the top right, with an arrow head at its end.
+        var d = p - new Vector2(Size / 2f);
+        float ring = MathF.Abs(d.Length() - 34f) - 9f;
+        float angle = MathF.Atan2(-d.Y, d.X);
+        float gap = angle > 0.15f && angle < 1.2f ? 1f : -1f;
+        float arc = gap > 0 ? 99f : ring;
+        var tip = new Vector2(Size / 2f + 36f, Size / 2f - 8f);
+        var local = p - tip;
+        float head = MathF.Max(MathF.Max(-local.Y - 2f, local.Y * 0.9f - MathF.Abs(local.X) * 1.6f + -18f + 20f), MathF.Abs(local.X) - 22f);
+        return MathF.Min(arc, MathF.Max(head, local.Y - 24f));
+    }
+
 
     static float GearShape(Vector2 p)
     {
