@@ -137,7 +137,8 @@ internal static class ShaderSources
         vec3 shade(vec3 albedo, vec3 N, vec3 V, float gloss, float rimStrength, float emission)
         {
             float ndl = dot(N, lightDirection);
-            float visible = keyLight(N);
+            // Turned this far from the light nothing of it shows, so the shadow map is not read.
+            float visible = ndl > -0.3 ? keyLight(N) : 1.0;
             float diffuse = clamp(ndl * 0.77 + 0.23, 0.0, 1.0) * visible;
             vec3 ambient = mix(groundColor, skyColor, N.y * 0.5 + 0.5);
             float ndh = max(dot(N, normalize(lightDirection + V)), 0.0);
