@@ -189,10 +189,46 @@ public sealed class BoardMoveStorageTests : IDisposable
         public void Dispose() { }
         public void Batch(Action writes)
         {
+            using (BeginBatch()) writes();
+        }
+        public IDisposable BeginBatch()
+        {
             if (depth++ == 0) batches++;
-            try { writes(); } finally { depth--; }
+            return new Scope(() => depth--);
+        }
+        sealed class Scope(Action end) : IDisposable
+        {
+            public void Dispose() => end();
         }
         void Note(string key) => BatchOf[key] = depth > 0 ? batches : 0;
+    }
+
+    [Theory]
+    [InlineData(4, 2, false)] // passes the slot machine, lands on a coin tile
+    [InlineData(17, 5, true)] // the chest on the way pauses the move; it is left, and the lap ends on the start tile
+    public void A_roll_stores_its_die_the_coins_on_the_way_and_the_tile_in_one_batch(int tile, int rolled, bool chestOnTheWay)
+    {
+        BoardScene.StoreBoard(tile: tile);
+        var log = new BatchLog(PlayerPrefs.Store);
+        PlayerPrefs.Use(log);
+        scene.Open();
+
+        scene.Roll(rolled);
+        if (chestOnTheWay)
+        {
+            var chest = BoardScene.Open<TreasureChestUI>();
+            Assert.True(BoardMoveCommit.IsOpen);
+            scene.Run(2.5f);
+            scene.Tap(chest.loseItButton!);
+            scene.Run(2f);
+        }
+
+        Assert.False(BoardMoveCommit.IsOpen);
+        Assert.NotEqual(tile, PlayerPrefs.GetInt(BoardManager.SavedTileIndexKey));
+        int batch = log.BatchOf[BoardManager.SavedTileIndexKey];
+        Assert.NotEqual(0, batch);
+        Assert.Equal(batch, log.BatchOf[DiceManager.CurrentDiceAmountKey]);
+        if (!chestOnTheWay) Assert.Equal(batch, log.BatchOf[GameData.CoinAmountKey]);
     }
 
     [Fact]
