@@ -3,6 +3,7 @@ using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Platform.Logging;
 using Plateful.Platform.Storage;
+using Plateful.Tests.Core;
 
 namespace Plateful.Tests.Board;
 
@@ -170,38 +171,6 @@ public sealed class BoardMoveStorageTests : IDisposable
     readonly BoardScene scene = new();
 
     public void Dispose() => scene.Dispose();
-
-    /// <summary>Preferences that remember which keys were written inside which batch.</summary>
-    sealed class BatchLog(IPreferences inner) : IPreferences
-    {
-        int depth, batches;
-        public Dictionary<string, int> BatchOf { get; } = new();
-        public bool TryGetInt(string key, out int value) => inner.TryGetInt(key, out value);
-        public bool TryGetFloat(string key, out float value) => inner.TryGetFloat(key, out value);
-        public bool TryGetString(string key, out string value) => inner.TryGetString(key, out value);
-        public void SetInt(string key, int value) { Note(key); inner.SetInt(key, value); }
-        public void SetFloat(string key, float value) { Note(key); inner.SetFloat(key, value); }
-        public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public void Save() => inner.Save();
-        public void Dispose() { }
-        public void Batch(Action writes)
-        {
-            using (BeginBatch()) writes();
-        }
-        public IDisposable BeginBatch()
-        {
-            if (depth++ == 0) batches++;
-            return new Scope(() => depth--);
-        }
-        sealed class Scope(Action end) : IDisposable
-        {
-            public void Dispose() => end();
-        }
-        void Note(string key) => BatchOf[key] = depth > 0 ? batches : 0;
-    }
 
     [Theory]
     [InlineData(4, 2, false)] // passes the slot machine, lands on a coin tile

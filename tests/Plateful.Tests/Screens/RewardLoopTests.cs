@@ -8,6 +8,8 @@ using Plateful.Platform.Rendering;
 using Plateful.Platform.Sdk;
 using Plateful.Services;
 using Plateful.Skins;
+using Plateful.Platform.Storage;
+using Plateful.Tests.Core;
 using Plateful.UI;
 
 namespace Plateful.Tests.Screens;
@@ -150,6 +152,31 @@ public sealed class RewardLoopTests : IDisposable
         scene.Run(1.7f);
         Assert.False(Rewards.ChestRoom.gameObject.activeSelf);
         Assert.True(Rewards.LevelComplete.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(ChestRewardType.Coin)]
+    [InlineData(ChestRewardType.BestReward)]
+    public void The_key_a_chest_spends_is_stored_with_its_reward_once_the_reward_is_paid(ChestRewardType reward)
+    {
+        GameData.SetKeyAmount(3);
+        StartPlaying().CurrentLevel!.CompleteLevel();
+        scene.Run(2.9f); // the room opens and its chests spin in
+        var log = new BatchLog(PlayerPrefs.Store);
+        PlayerPrefs.Use(log);
+        var chest = Rewards.ChestRoom.chestButtons.First(c => c.rewardType == reward);
+
+        scene.Tap((Plateful.Platform.UI.RectTransform)chest.transform);
+        scene.Step();
+        Assert.Equal(2, GameData.GetKeyAmount());
+        Assert.NotEqual(0, log.BatchOf[GameData.KeyAmountKey]);
+        scene.Run(2.5f);
+
+        string rewardKey = reward == ChestRewardType.Coin ? GameData.CoinAmountKey
+            : SkinManager.SkinKey(SkinManager.UnlockedKeyTemplate, SkinType.TableDecoration, ChestRoomUI.bestRewardSkin!.SkinName);
+        Assert.Equal(log.BatchOf[GameData.KeyAmountKey], log.BatchOf[rewardKey]);
+        PlayerPrefs.SetInt("AfterTheChest", 1);
+        Assert.Equal(0, log.BatchOf["AfterTheChest"]); // the chest's batch has ended
     }
 
     [Fact]
