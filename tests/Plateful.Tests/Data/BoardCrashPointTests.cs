@@ -19,8 +19,8 @@ namespace Plateful.Tests.Data;
 /// </summary>
 public sealed class BoardCrashPointTests(ITestOutputHelper output) : IDisposable
 {
-    const int Rolls = 3;
-    const string Seed = "3"; // passes a chance card and a roadblock, lands on a super coin and a coin tile
+    const int Rolls = 6;
+    const string Seed = "3"; // chance cards, roadblocks, a chest, the slot machine, a coin tile and a finished board
 
     readonly string root = Path.Combine(Path.GetTempPath(), "plateful-board-crash", Guid.NewGuid().ToString("N"));
 
@@ -52,17 +52,8 @@ public sealed class BoardCrashPointTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(after[^1], Read(Path.Combine(root, "reference")));
         Assert.True(after.Zip(after.Skip(1)).All(p => p.First != p.Second), "every roll of the reference run changes the board");
 
-        var results = new List<(int k, string folder, Run run)>();
-        const int parallel = 6;
-        for (int first = 1; ; first += parallel)
-        {
-            var batch = Enumerable.Range(first, parallel)
-                .Select(k => Task.Run(() => { var f = CopyOf(start, $"k{k}"); return (k, f, Game.Roll(f, Rolls, k)); }))
-                .ToArray();
-            results.AddRange(await Task.WhenAll(batch));
-            if (results.Any(r => !r.run.Killed)) break;
-            Assert.True(first < 200, "the run never ended without reaching its kill point");
-        }
+        var results = (await KillPoints.Sweep(k => { var f = CopyOf(start, $"k{k}"); return (folder: f, run: Game.Roll(f, Rolls, k)); },
+            (_, r) => r.run.Killed, maxKillPoints: 200)).Select(r => (r.k, r.run.folder, r.run.run)).ToList();
         int lastKill = results.Where(r => r.run.Killed).Max(r => r.k);
         Assert.All(results.Where(r => r.k <= lastKill), r => Assert.True(r.run.Killed, $"k = {r.k}: not killed, but k = {lastKill} was: {r.run.Errors}"));
         var finished = results.First(r => !r.run.Killed).run;
@@ -85,7 +76,7 @@ public sealed class BoardCrashPointTests(ITestOutputHelper output) : IDisposable
             Assert.DoesNotContain("moved to", run.Errors + run.Output);
         }
         Assert.Empty(Directory.GetFiles(root, "*.corrupt-*", SearchOption.AllDirectories));
-        output.WriteLine($"{lastKill} kill points tried (every commit of a {Rolls}-roll run on the board: a chance card, a roadblock, coin tiles). " +
+        output.WriteLine($"{lastKill} kill points tried (every commit of a {Rolls}-roll run on the board: chance cards, roadblocks, a chest, the slot machine, a coin tile and a finished board). " +
             "After each: CurrentDiceAmount, SavedTileIndex, TotalBoardCount and CoinAmount are together the board " +
             "before the roll under way or after it (nothing spent without the move, nothing paid twice), and the game starts again on the folder and rolls on.");
     }

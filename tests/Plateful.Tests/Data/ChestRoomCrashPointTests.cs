@@ -35,20 +35,12 @@ public sealed class ChestRoomCrashPointTests(ITestOutputHelper output) : IDispos
         var start = Directory.CreateDirectory(Path.Combine(root, "start")).FullName;
         using (var store = SqlitePreferences.OpenInFolder(start)) store.SetInt(GameData.KeyAmountKey, GameData.maxKeys);
 
-        var results = new List<(int k, string folder, GameRun run)>();
-        const int parallel = 6;
-        for (int first = 1; ; first += parallel)
+        var results = (await KillPoints.Sweep(k =>
         {
-            var batch = Enumerable.Range(first, parallel).Select(k => Task.Run(() =>
-            {
-                var folder = Directory.CreateDirectory(Path.Combine(root, $"k{k}")).FullName;
-                File.Copy(Path.Combine(start, SqlitePreferences.FileName), Path.Combine(folder, SqlitePreferences.FileName));
-                return (k, folder, Play(assets, folder, k));
-            })).ToArray();
-            results.AddRange(await Task.WhenAll(batch));
-            if (results.Any(r => !Killed(r.run, r.k))) break;
-            Assert.True(first < 200, "the run never ended without reaching its kill point");
-        }
+            var folder = Directory.CreateDirectory(Path.Combine(root, $"k{k}")).FullName;
+            File.Copy(Path.Combine(start, SqlitePreferences.FileName), Path.Combine(folder, SqlitePreferences.FileName));
+            return (folder, run: Play(assets, folder, k));
+        }, (k, r) => Killed(r.run, k), maxKillPoints: 200)).Select(r => (r.k, r.run.folder, r.run.run)).ToList();
         var (_, finishedFolder, finished) = results.First(r => !Killed(r.run, r.k));
         Assert.True(finished.ExitCode == 0 && LevelLine.IsMatch(finished.Output), $"the run past its last commit: {finished.Output}{finished.Errors}");
         var full = Read(finishedFolder);

@@ -49,17 +49,7 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
     public async Task A_kill_at_any_commit_leaves_the_progress_of_before_or_after_a_level_never_a_mix()
     {
         var assets = QuickContent.Create(Path.Combine(root, "assets"));
-        var results = new List<(int k, Run run)>();
-        const int parallel = 6;
-        for (int first = 1; ; first += parallel)
-        {
-            var batch = Enumerable.Range(first, parallel)
-                .Select(k => Task.Run(() => (k, run: Game.Play(assets, Path.Combine(root, $"k{k}"), k))))
-                .ToArray();
-            results.AddRange(await Task.WhenAll(batch));
-            if (results.Any(r => !r.run.Killed)) break;
-            Assert.True(first < 400, "the run never ended without reaching its kill point");
-        }
+        var results = await KillPoints.Sweep(k => Game.Play(assets, Path.Combine(root, $"k{k}"), k), (_, run) => run.Killed);
 
         int lastKill = results.Where(r => r.run.Killed).Max(r => r.k);
         Assert.All(results.Where(r => r.k <= lastKill), r => Assert.True(r.run.Killed, $"k = {r.k}: not killed, but k = {lastKill} was: {r.run.Errors}"));
