@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plateful.Data;
 using Plateful.Platform;
+using Plateful.Platform.Storage;
 using Plateful.Platform.Tweening;
 using Plateful.Platform.UI;
 using Plateful.Services;
@@ -143,9 +144,25 @@ public sealed class GiftRewardedVideoUI : Component
         OpenGift();
     }
 
+    // The emptied meter and the gift it opens are one batch, committed once the gift is paid (or the screen
+    // closes): a crash while the box opens keeps the full meter, never empties it for nothing.
+    IDisposable? opening;
+
+    void EndOpening()
+    {
+        var batch = opening;
+        opening = null;
+        batch?.Dispose();
+    }
+
+    protected override void OnDisable() => EndOpening();
+
+    protected override void OnApplicationQuit() => EndOpening();
+
     public void OpenGift()
     {
         IsOpened = true;
+        opening ??= PlayerPrefs.BeginBatch();
         GameData.ResetGiftLevelCounter();
         UIManager.instance?.FlashWhiteOverlay();
         if (giftBoxMeshParent != null) Tweens.Kill(giftBoxMeshParent);
@@ -180,6 +197,7 @@ public sealed class GiftRewardedVideoUI : Component
         if (giftSkin is not null)
         {
             SkinManager.UnlockSkin(giftSkin.skinType, giftSkin.SkinName);
+            EndOpening();
             if (skinRewardParent != null) skinRewardParent.SetActive(true);
             skinRewardImage?.transform.ScaleTo(1.1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             ShowExitButton();
@@ -197,6 +215,7 @@ public sealed class GiftRewardedVideoUI : Component
     public void AwardCoins()
     {
         GameData.AddCoinAmount(GiftCoins);
+        EndOpening();
         if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardCoins;
         ShowExitButton();
     }

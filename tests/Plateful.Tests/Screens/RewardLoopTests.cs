@@ -155,6 +155,32 @@ public sealed class RewardLoopTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)] // a table cloth still to win: the gift is the cloth
+    [InlineData(true)] // every cloth owned: the gift is coins, paid when they have flown
+    public void The_emptied_gift_meter_is_stored_with_the_gift_it_opened(bool allClothsOwned)
+    {
+        if (allClothsOwned)
+            foreach (var cloth in SkinCatalogue.TableCloths) SkinManager.UnlockSkin(SkinType.TableCloth, cloth.SkinName);
+        GameData.SetGiftLevelCounter(6);
+        StartPlaying().CurrentLevel!.CompleteLevel();
+        Assert.True(scene.World.Host.StepUntil(() => Rewards.Gift.gameObject.activeSelf, maxFrames: 1000));
+        var log = new BatchLog(PlayerPrefs.Store);
+        PlayerPrefs.Use(log);
+
+        Rewards.Gift.OpenGift(); // as the paid video does
+        scene.Step();
+        Assert.Equal(0, GameData.GetGiftLevelCounter());
+        scene.Run(4f);
+
+        var gift = allClothsOwned ? GameData.CoinAmountKey
+            : log.BatchOf.Keys.Single(k => k.StartsWith("TableCloth_") && k.EndsWith("_IsUnlocked"));
+        Assert.NotEqual(0, log.BatchOf[GameData.GiftLevelCounterKey]);
+        Assert.Equal(log.BatchOf[GameData.GiftLevelCounterKey], log.BatchOf[gift]);
+        PlayerPrefs.SetInt("AfterTheGift", 1);
+        Assert.Equal(0, log.BatchOf["AfterTheGift"]);
+    }
+
+    [Theory]
     [InlineData(ChestRewardType.Coin)]
     [InlineData(ChestRewardType.BestReward)]
     public void The_key_a_chest_spends_is_stored_with_its_reward_once_the_reward_is_paid(ChestRewardType reward)
