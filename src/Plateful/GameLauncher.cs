@@ -1,5 +1,6 @@
 using Plateful.Content;
 using Plateful.Content.Autoplay;
+using Plateful.Content.Screens;
 using Plateful.Content.Data;
 using Plateful.Content.Demo;
 using Plateful.Platform;
@@ -23,10 +24,11 @@ public static class GameLauncher
         .Option("--screenshot", "FILE", "window only: save a PNG of the last frame")
         .Option("--scene", "NAME", $"start in a showcase scene instead of the game ({string.Join(", ", DemoScenes.Names)})")
         .Flag("--dev", "developer mode: editor-only paths (free rewards, debug buttons)")
+        .Flag("--creative", "the creative console for recording footage (F1); every skin is owned while it runs")
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
-        .Option("--choose", "claim|video|decline", "how the bot answers offers: free path, watch every video, or refuse (default claim)")
+        .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows (default claim)")
         .Option("--tour", "DIR", "window only: walk through the reward screens, saving a PNG of each in DIR (use a scratch --data-dir)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
         .Option("--level", "ID", "start at the level with this id (on scratch progress: the player's is untouched)")
@@ -122,6 +124,7 @@ public static class GameLauncher
             return 0;
         }
         Application.isEditor = cl.Has("--dev");
+        CreativeConsoleBuilder.Enabled = cl.Has("--creative");
         if (cl.Get("--assets") is { } assets) Application.assetsPath = Path.GetFullPath(assets);
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
         RequestedWindowSize(cl);

@@ -83,6 +83,14 @@ public static class GameAnalytics
     public static IReadOnlyList<AnalyticsEvent> ReadStoredEvents() =>
         AnalyticsStore.ReadAll(store?.Path ?? AnalyticsStore.InDataFolder().Path);
 
+    /// <summary>Stops recording (the player withdrew consent); events sent later are dropped. The stored events stay.</summary>
+    public static void Stop()
+    {
+        if (!IsInitialized) return;
+        Reset();
+        Log.Info("Analytics stopped");
+    }
+
     /// <summary>Forgets the consent (tests, a fresh start); handlers and the stored events stay.</summary>
     public static void Reset()
     {

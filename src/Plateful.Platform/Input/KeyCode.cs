@@ -7,6 +7,6 @@ public enum KeyCode
     A = 65, D = 68, M = 77, R = 82, S = 83, W = 87,
     Escape = 256, Enter = 257, Backspace = 259,
     Right = 262, Left = 263, Down = 264, Up = 265,
-    F11 = 300,
+    F1 = 290, F11 = 300,
     KeypadEnter = 335,
 }

@@ -132,9 +132,17 @@ public static class SceneManager
 
     static void Unload(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
+        IsUnloading = true;
+        try
+        {
+            foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
+        }
+        finally { IsUnloading = false; }
         scene.IsLoaded = false;
     }
+
+    /// <summary>True while the active scene's objects are being destroyed for the next load (their OnDisable runs then too).</summary>
+    public static bool IsUnloading { get; private set; }
 
     /// <summary>Every object of the active and the persistent scene, parents before children.</summary>
     internal static IEnumerable<GameObject> AllLiveObjects()

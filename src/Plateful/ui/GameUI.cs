@@ -166,7 +166,7 @@ public sealed class GameUI : Component
     public void ShowNextLevelButton(int starCount)
     {
         // The creative console's switch that hides this button joins here once the console exists.
-        if (LevelManager.IsPlayingBonusLevel || nextLevelButton == null) return;
+        if (LevelManager.IsPlayingBonusLevel || nextLevelButton == null || Creative.CreativeConsole.hideSkipButton) return;
         if (starCount <= 0)
         {
             HideNextLevelButton();

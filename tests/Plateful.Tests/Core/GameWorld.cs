@@ -6,6 +6,8 @@ using Plateful.Platform.Analytics;
 using Plateful.Platform.Audio;
 using Plateful.Platform.Hosting;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Serialization;
+using Plateful.Services;
 using Plateful.Platform.Storage;
 
 namespace Plateful.Tests.Core;
@@ -24,10 +26,17 @@ public sealed class GameWorld : IDisposable
     /// <summary>The error lines of the log so far.</summary>
     public IReadOnlyList<string> Errors => log.Errors;
 
+    /// <summary>This test's own data folder (deleted afterwards); it starts with the consent already given.</summary>
+    public string DataFolder { get; }
+
     public GameWorld(float frameTime = 1f / 60f)
     {
         DestroyEverything();
         Engine.Reset();
+        DataFolder = Path.Combine(Path.GetTempPath(), "plateful-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Application.persistentDataPath = DataFolder;
+        WriteConsent(new PlayerData(hasAccepted: true, personalisedAds: true, analyticsOn: true));
         PlayerPrefs.Use(Prefs);
         GameAnalytics.Reset();
         GameAnalytics.Initialize();
@@ -40,6 +49,10 @@ public sealed class GameWorld : IDisposable
         Host = new HeadlessHost(frameTime: frameTime);
     }
 
+    /// <summary>Replaces the consent save file of this test's data folder.</summary>
+    public static void WriteConsent(PlayerData data) =>
+        BooleanRecordFile.Write(PersistentData.FilePath, PlayerData.Shape, data.ToValues(), PlayerData.LibraryName);
+
     void RecordAnalytics(string id, float? value) => Analytics.Add((id, value));
 
     public void Dispose()
@@ -48,6 +61,8 @@ public sealed class GameWorld : IDisposable
         log.Dispose();
         DestroyEverything();
         Engine.Reset();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
     }
 
     static void DestroyEverything()

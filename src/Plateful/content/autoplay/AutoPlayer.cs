@@ -50,6 +50,11 @@ public sealed class AutoPlayer : Component
     /// <summary>Game seconds the bot may spend on the screens after a level before it gives up.</summary>
     const float RewardBudget = 180f;
 
+    /// <summary>How the bot answers offers; on the consent windows it accepts, or declines everything it may.</summary>
+    public OfferChoice Choice = OfferChoice.Claim;
+
+    ConsentPasser? consent;
+
     enum Phase { WaitForLevel, Look, Tapped, Play, Rewards, Finished }
 
     Phase phase = Phase.WaitForLevel;
@@ -92,7 +97,8 @@ public sealed class AutoPlayer : Component
     protected override void Update()
     {
         if (Plan is null || phase == Phase.Finished) return;
-        Act();
+        consent ??= new ConsentPasser(Choice);
+        if (!consent.Act(Time.time, ref down, ref pointer)) Act();
         Input.ScriptedPointer = (down, pointer);
     }
 

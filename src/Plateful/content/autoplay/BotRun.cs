@@ -37,8 +37,8 @@ public static class BotRun
             int count = cl.GetInt("--autoplay", 0);
             if (count < 1) throw new UsageException("option '--autoplay' needs a number of levels of 1 or more");
             var screenshot = cl.Get("--screenshot");
-            var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot, Choice = ParseChoice(cl.Get("--choose")) };
-            AutoplayRun.Attach(plan);
+            var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot, Choice = Choice(cl) };
+            AutoplayRun.Attach(plan).Choice = plan.Choice;
             SceneManager.LoadScene(GameScenes.Loading);
             int windowCode = 0;
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);
@@ -52,13 +52,13 @@ public static class BotRun
         }
     }
 
-    /// <summary>The bot's answer to offers: claim (the default), video or decline.</summary>
-    public static OfferChoice ParseChoice(string? value) => value?.ToLowerInvariant() switch
+    /// <summary>The bot's answer to offers (--choose claim|video|decline, claim when not given).</summary>
+    public static OfferChoice Choice(CommandLine cl) => cl.Get("--choose") switch
     {
         null or "claim" => OfferChoice.Claim,
         "video" => OfferChoice.Video,
         "decline" => OfferChoice.Decline,
-        _ => throw new UsageException($"option '--choose' takes claim, video or decline, not '{value}'"),
+        var other => throw new UsageException($"option '--choose' takes claim, video or decline, not '{other}'"),
     };
 
     /// <summary>

@@ -51,7 +51,17 @@ public sealed class LevelValidator : AutoplayPlan
     public void Start()
     {
         PlayerPrefs.Use(new MemoryPreferences());
+        // The bot's consent answers and any analytics stay out of the player's data folder too.
+        var scratch = Directory.CreateTempSubdirectory("plateful-validate-").FullName;
+        Application.persistentDataPath = scratch;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteScratch(scratch);
         LoadNext();
+    }
+
+    static void DeleteScratch(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     protected override bool LevelDone(LevelResult result)

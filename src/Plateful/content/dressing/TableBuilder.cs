@@ -35,7 +35,8 @@ public static class TableBuilder
 
     public static Table Build(Transform? parent = null)
     {
-        var root = new GameObject("Table");
+        // Tagged for the creative console, which can hide the table's drawing.
+        var root = new GameObject("Table") { tag = "TableGFX" };
         if (parent is not null) root.transform.SetParent(parent, false);
 
         float depth = TableBack - TableFront;

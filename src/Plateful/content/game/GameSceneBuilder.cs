@@ -55,6 +55,7 @@ public static class GameSceneBuilder
         if (AdManager.instance == null) new GameObject("Ad Manager").AddComponent<AdManager>();
         new GameObject("Taptic Controller").AddComponent<TapticController>();
         new GameObject("Audio Manager").AddComponent<AudioManager>();
+        if (CreativeConsoleBuilder.Enabled) CreativeConsoleBuilder.Build();
         yield return 1f;
     }
 

@@ -39,7 +39,7 @@ public static class MainMenuBuilder
         hintText.shadowOffset = new Vector2(0f, -6f);
         menu.tapToPlayHint = hint;
 
-        // The settings and skin screens come later: until then these two buttons leave the menu where it is.
+        // The skin screen comes later: until then the customise button leaves the menu where it is.
         RoundButton("Settings Button", root, new Vector2(0f, 0f), new Vector2(130f, 330f), IconSprites.Gear, Palette.RoundButtonIcon, menu.OnSettingsButtonClicked);
 
         var customise = RoundButton("Customize Button", root, new Vector2(0f, 0f), new Vector2(310f, 330f), IconSprites.Brush, Palette.RoundButtonIcon, menu.OnCustomizeButtonClicked);

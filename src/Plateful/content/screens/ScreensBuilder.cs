@@ -1,6 +1,7 @@
 using Plateful.Content.Skins;
 using Plateful.Platform;
 using Plateful.Platform.UI;
+using Plateful.Services;
 using Plateful.UI;
 
 namespace Plateful.Content.Screens;
@@ -10,6 +11,9 @@ public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, 
 {
     /// <summary>The screens of the reward loop around each level.</summary>
     public RewardScreens Rewards { get; init; } = null!;
+    public SettingsUI? Settings { get; init; }
+    public Consent? Consent { get; init; }
+    public AndroidRatingUI? RatingPrompt { get; init; }
 }
 
 /// <summary>The screens that turn a finished level into rewards, and the coin and key displays.</summary>
@@ -48,6 +52,7 @@ public static class ScreensBuilder
         var gift = OffersBuilder.BuildGift(canvasRoot, target);
         var boardUnlocked = OffersBuilder.BuildBoardUnlocked(canvasRoot);
         DebugButtonsBuilder.Build(canvasRoot);
+        var settings = SettingsBuilder.Build(canvasRoot);
         var quitPrompt = QuitPromptBuilder.Build(canvasRoot);
         var overlay = WhiteOverlayBuilder.Build(canvasRoot);
 
@@ -63,7 +68,13 @@ public static class ScreensBuilder
         manager.giftRewardedVideoUI = gift.gameObject;
         manager.boardUnlockedUI = boardUnlocked.gameObject;
         manager.quitPromptUI = quitPrompt;
+        manager.settingsUI = settings.Settings.gameObject;
+        var consent = ConsentBuilder.Build(settings.PrivacyChoicesSlot);
+        var rating = RatingPromptBuilder.Build();
         var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, boardUnlocked, levelSelect, hud, tutorial);
-        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards };
+        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay)
+        {
+            Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating,
+        };
     }
 }
