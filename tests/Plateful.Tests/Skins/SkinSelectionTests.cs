@@ -108,6 +108,29 @@ public sealed class SkinSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_swipe_that_starts_on_a_skin_turns_the_page_without_picking_the_skin()
+    {
+        SkinScreen.Own(SkinType.TableCloth, "Navy Stripes");
+        skins.Open();
+        var host = skins.Scene.World.Host;
+        var start = Plateful.Tests.Screens.ScreenScene.ScreenCentre((RectTransform)skins.Skin("Navy Stripes").transform);
+
+        host.Press(start);
+        host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            host.Move(start - new System.Numerics.Vector2(i * 40f, 0f));
+            host.Step();
+        }
+        host.Release();
+        skins.Scene.Run(0.4f);
+
+        Assert.Equal(1, skins.Screen.pagedScrollView!.CurrentPage);
+        Assert.Equal(SkinCatalogue.DefaultClothName, SkinManager.GetCurrentEquippedTableClothSkin());
+        Assert.True(skins.Screen.skinSelectionPanels[1].unlockInstructionUI!.activeSelf);
+    }
+
+    [Fact]
     public void The_screen_slides_up_and_fades_in_over_the_skin_view()
     {
         skins.Scene.Load();
