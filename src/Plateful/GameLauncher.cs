@@ -28,7 +28,7 @@ public static class GameLauncher
         .Flag("--dump-prefs", "print every stored preference and exit")
         .Flag("--analytics-dump", "print every stored analytics event and exit")
         .Option("--autoplay", "N", "a bot plays the next N levels; exit code 0 when it finished them all")
-        .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows (default claim)")
+        .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows: free path, watch every video, or refuse (default claim)")
         .Option("--tour", "DIR", "window only: walk through the reward screens, saving a PNG of each in DIR (use a scratch --data-dir)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
         .Option("--level", "ID", "start at the level with this id (on scratch progress: the player's is untouched)")

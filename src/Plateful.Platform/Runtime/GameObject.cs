@@ -30,7 +30,7 @@ public sealed class GameObject : EngineObject
         scene = SceneManager.CreationScene;
         scene?.AddRoot(this);
         activeInHierarchyCache = IsLive && activeSelfFlag;
-        if (IsLive) Lifecycle.Activate(this, fromParent: false);
+        if (IsLive) Lifecycle.Activate(this);
     }
 
     public GameObject(string name, params Type[] componentTypes) : this(name)

@@ -42,11 +42,8 @@ internal static class Lifecycle
         holdDepth = 0;
     }
 
-    internal static void Activate(GameObject go, bool fromParent)
-    {
-        _ = fromParent;
-        RefreshHierarchy(go, wasActive: false);
-    }
+    /// <summary>A new root object comes alive: enable calls for its active subtree.</summary>
+    internal static void Activate(GameObject go) => RefreshHierarchy(go, wasActive: false);
 
     /// <summary>Re-evaluates an object's active-in-hierarchy state and calls enable / disable for the subtree.</summary>
     internal static void RefreshHierarchy(GameObject go, bool wasActive)

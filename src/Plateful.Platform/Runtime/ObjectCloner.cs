@@ -7,12 +7,13 @@ namespace Plateful.Platform;
 /// <summary>
 /// Copies a live object tree: every component is copied field by field, and references that point into
 /// the copied tree (objects, components, lists and arrays of them) are pointed at the copies. Event and
-/// delegate fields start empty in the copy: a copy never shares its original's listeners.
+/// delegate fields start empty in the copy, and interface events get new, empty listener lists: a copy
+/// never shares its original's listeners.
 /// </summary>
 internal static class ObjectCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
-    static readonly Dictionary<Type, FieldInfo[]> delegateFields = new();
+    static readonly Dictionary<Type, FieldInfo[]> listenerFields = new();
 
     internal static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
@@ -55,7 +56,7 @@ internal static class ObjectCloner
         {
             if (c is Transform || c.IsDestroyed) continue;
             var cc = c.CloneShallow();
-            ClearDelegates(cc);
+            ClearListeners(cc);
             go.AddComponent(cc);
             map[c] = cc;
         }
@@ -95,20 +96,23 @@ internal static class ObjectCloner
         }
     }
 
-    static void ClearDelegates(Component c)
+    static void ClearListeners(Component c)
     {
-        foreach (var f in DelegateFieldsOf(c.GetType())) f.SetValue(c, null);
+        foreach (var f in ListenerFieldsOf(c.GetType()))
+            f.SetValue(c, typeof(UI.IListenerList).IsAssignableFrom(f.FieldType) ? Activator.CreateInstance(f.FieldType) : null);
     }
 
-    static FieldInfo[] DelegateFieldsOf(Type type)
+    // Event and delegate fields, and interface event lists (also behind auto-properties).
+    static FieldInfo[] ListenerFieldsOf(Type type)
     {
-        if (delegateFields.TryGetValue(type, out var fields)) return fields;
+        if (listenerFields.TryGetValue(type, out var fields)) return fields;
         var list = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly) list.Add(f);
+                if (!f.IsInitOnly && (typeof(Delegate).IsAssignableFrom(f.FieldType) || typeof(UI.IListenerList).IsAssignableFrom(f.FieldType)))
+                    list.Add(f);
         fields = list.ToArray();
-        delegateFields[type] = fields;
+        listenerFields[type] = fields;
         return fields;
     }
 

@@ -125,7 +125,7 @@ public static class SceneManager
         ActiveScene = scene;
         scene.IsLoaded = true;
         Engine.FrameReadyToShow = false;
-        foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root, fromParent: false);
+        foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root);
         Log.Info($"Scene '{scene.Name}' loaded");
         sceneLoaded?.Invoke(scene);
     }

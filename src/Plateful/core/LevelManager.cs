@@ -19,7 +19,6 @@ public sealed class LevelManager : Component
     public const string GameSceneName = "Game";
     public const string TotalGameplayTimeKey = "TotalGameplayTime";
     public const string NoLevelInSceneError = "No level is in scene. You need to place one in to test.";
-    public const int KeyLevelIndex = 3, DiceLevelIndex = 2, DiceWhileLockedFromLevel = 9;
     public const float CollectableHeight = 0.25f;
 
     static LevelManager? live;
@@ -28,7 +27,7 @@ public sealed class LevelManager : Component
     public static LevelManager? instance => live != null ? live : null;
 
     /// <summary>The level of this scene is a bonus level.</summary>
-    // Static because the screens and services read it as a static of the level manager, also between scenes.
+    // Kept static: the screens read it as the level manager's own flag without holding a manager.
     public static bool IsPlayingBonusLevel;
 
     /// <summary>Test mode: play the level already placed in the scene; nothing is stored.</summary>
@@ -52,6 +51,15 @@ public sealed class LevelManager : Component
 
     public ObjectTemplate? keyTemplate;
     public ObjectTemplate? diceTemplate;
+
+    /// <summary>The stored level index, in every group, whose level floats a key (the content may set it).</summary>
+    public int keyLevelIndex = 3;
+
+    /// <summary>The stored level index, in every group, whose level floats a die once the board is unlocked.</summary>
+    public int diceLevelIndex = 2;
+
+    /// <summary>While the board is locked, every level from this running number on floats a die.</summary>
+    public int diceWhileLockedFromLevel = 9;
 
     public int _currentLevelGroupIndex;
     public int _currentLevelIndex;
@@ -157,11 +165,11 @@ public sealed class LevelManager : Component
         CurrentLevel.Initialize();
         OnLevelLoaded?.Invoke();
 
-        if (GameData.GetSavedLevelIndex() == KeyLevelIndex && !GameData.GetHasPlayerSelectedLevelBool())
+        if (GameData.GetSavedLevelIndex() == keyLevelIndex && !GameData.GetHasPlayerSelectedLevelBool())
             PlaceCollectable(keyTemplate);
         bool unlocked = GameManager.HasUnlockedBoard();
-        if ((GameData.GetSavedLevelIndex() == DiceLevelIndex && unlocked)
-            || (GameData.GetSavedTotalLevelCount() >= DiceWhileLockedFromLevel && !unlocked))
+        if ((GameData.GetSavedLevelIndex() == diceLevelIndex && unlocked)
+            || (GameData.GetSavedTotalLevelCount() >= diceWhileLockedFromLevel && !unlocked))
             PlaceCollectable(diceTemplate);
     }
 
@@ -370,6 +378,7 @@ public sealed class LevelManager : Component
 
     public float GetCurrentLevelGroupProgress() => Sequence.GroupProgress(_currentLevelGroupIndex, _currentLevelIndex);
 
+    /// <summary>The same as <see cref="CurrentStarAmount"/>, in the form the screens ask it.</summary>
     public int GetCurrentStarAmount() => CurrentStarAmount;
 
     /// <summary>Seconds of play over all runs: the stored total plus this run's seconds.</summary>

@@ -62,6 +62,7 @@ public sealed class Particle : Component
     /// <summary>The piece counts in a goal right now.</summary>
     public bool inGoal => counted;
 
+    /// <summary>The same as <see cref="inGoal"/>, in the form the buoyancy effector asks it.</summary>
     public bool InGoal() => counted;
 
     /// <summary>Lying inside a goal volume or counted by one: such a piece is never reused.</summary>

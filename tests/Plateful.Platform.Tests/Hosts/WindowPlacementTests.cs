@@ -6,19 +6,13 @@ namespace Plateful.Platform.Tests.Hosts;
 public class WindowPlacementTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "plateful-window-tests", Guid.NewGuid().ToString("N"));
-    readonly List<(LogLevel Level, string Text)> lines = new();
-    readonly Action<LogLevel, string> capture;
+    readonly LogCapture log = new();
 
-    public WindowPlacementTests()
-    {
-        Directory.CreateDirectory(folder);
-        capture = (level, text) => lines.Add((level, text));
-        Log.LineWritten += capture;
-    }
+    public WindowPlacementTests() => Directory.CreateDirectory(folder);
 
     public void Dispose()
     {
-        Log.LineWritten -= capture;
+        log.Dispose();
         Directory.Delete(folder, recursive: true);
         GC.SuppressFinalize(this);
     }
@@ -48,7 +42,7 @@ public class WindowPlacementTests : IDisposable
         new WindowPlacement(800, 1000, true).Save(folder);
         Assert.Equal(new WindowPlacement(800, 1000, true), WindowPlacement.Load(folder));
         Assert.Equal(new[] { WindowPlacement.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
-        Assert.Empty(lines);
+        Assert.Empty(log.Lines);
     }
 
     [Theory]
@@ -62,6 +56,6 @@ public class WindowPlacementTests : IDisposable
         if (text is null) Directory.CreateDirectory(path); // not a regular file
         else File.WriteAllText(path, text);
         Assert.Null(WindowPlacement.Load(folder));
-        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.Contains(WindowPlacement.FileName));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(WindowPlacement.FileName));
     }
 }

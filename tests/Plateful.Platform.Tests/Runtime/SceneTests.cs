@@ -114,26 +114,30 @@ public class SceneTests : EngineTest
         var heard = new List<string>();
         announcer.OnAnnounced += () => heard.Add("event");
         announcer.callback = () => heard.Add("callback");
+        announcer.changed.AddListener(() => heard.Add("interface event"));
 
         var copied = GameObject.Instantiate(template).GetComponent<Announcer>()!;
         copied.Announce();
         Assert.Empty(heard);
 
         copied.OnAnnounced += () => heard.Add("copy's event");
+        copied.changed.AddListener(() => heard.Add("copy's interface event"));
         copied.Announce();
         announcer.Announce();
-        Assert.Equal(new[] { "copy's event", "event", "callback" }, heard);
+        Assert.Equal(new[] { "copy's event", "copy's interface event", "event", "callback", "interface event" }, heard);
     }
 
     class Announcer : Component
     {
         public event Action? OnAnnounced;
         public Action? callback;
+        public Platform.UI.UIEvent changed { get; private set; } = new();
 
         public void Announce()
         {
             OnAnnounced?.Invoke();
             callback?.Invoke();
+            changed.Invoke();
         }
     }
 

@@ -57,6 +57,10 @@ static class ContentSchemaWriter
         ["levels"] = "The group's levels in play order.",
         ["bonusLevel"] = "Played once the sequence has moved past the group.",
         ["groups"] = "Group names in play order; each is a file assets/levels/<name>.json.",
+        ["collectables"] = "Which levels float a key or a die; a value left out is the level manager's own.",
+        ["keyLevelIndex"] = "The level index, in every group, whose level floats a key.",
+        ["diceLevelIndex"] = "The level index, in every group, whose level floats a die once the board is unlocked.",
+        ["diceWhileLockedFromLevel"] = "While the board is locked, every level from this running number (from 0) on floats a die.",
         ["color"] = "\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] in 0..1.",
     };
 

@@ -15,10 +15,8 @@ public sealed class FoodBehaviourTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    const string Every = """
-        "bounceEffector": {}, "buoyancyEffector": {}, "particlePhysicsEffector": {}, "particleSpawnModifier": {},
-        "parentToLevelModifier": {}, "blendShapeCollision": {}, "secondaryMeshModifier": {}
-        """;
+    // Every behaviour by its catalogue name, all settings left out: the loader must know each name.
+    static string Every => string.Join(", ", FoodBehaviourCatalogue.All.Select(e => $"\"{e.Name}\": {{}}"));
 
     static GameObject Piece(string behaviours)
     {
@@ -35,7 +33,6 @@ public sealed class FoodBehaviourTests : IDisposable
     {
         var piece = Piece(Every);
 
-        Assert.Equal(FoodBehaviours.AllNames, FoodBehaviourCatalogue.All.Select(e => e.Name));
         foreach (var entry in FoodBehaviourCatalogue.All)
         {
             var component = Assert.Single(piece.Components, c => c.GetType() == entry.Component);

@@ -35,6 +35,29 @@ public sealed class BotTests
         Assert.True(Application.quitRequested);
     }
 
+    [Theory]
+    [InlineData("claim", 20)]
+    [InlineData("video", 100)]
+    [InlineData("decline", 20)]
+    public void The_bot_claims_the_level_coins_through_the_level_complete_screen_as_its_choice_says(string choice, int coins)
+    {
+        var (code, output, _) = Launch("--headless", "--autoplay", "1", "--choose", choice);
+
+        Assert.True(code == 0, output);
+        var line = output.Split('\n').Single(l => l.StartsWith("level "));
+        Assert.Matches($@"coins +{coins}  keys 0  gift 1/7", line);
+    }
+
+    [Fact]
+    public void An_unknown_offer_choice_is_refused_with_the_usage()
+    {
+        var (code, _, errors) = Launch("--headless", "--autoplay", "1", "--choose", "maybe");
+
+        Assert.Equal(2, code);
+        Assert.Contains("--choose", errors);
+        Assert.Contains("claim, video or decline", errors);
+    }
+
     [Fact]
     public void Autoplay_from_the_command_line_finishes_its_levels_and_exits_0()
     {

@@ -1,3 +1,4 @@
+using Plateful.Content.Data;
 using Plateful.Core;
 using Plateful.Platform;
 using Plateful.Platform.Storage;
@@ -47,13 +48,13 @@ public sealed class CommandLineRunTests : IDisposable
     [InlineData("--autoplay=1 --scene physics-demo", "options '--autoplay' and '--scene' cannot be used together")]
     [InlineData("--headless --frames=abc", "option '--frames' needs a whole number, not 'abc'")]
     [InlineData("--window 100x100", "option '--window' needs a size such as 720x1280")]
-    [InlineData("--headless --frames 1 --level nope", "unknown level 'nope'; the levels are: cereal-1,")]
+    [InlineData("--headless --frames 1 --level nope", "unknown level 'nope'; the levels are: {first level},")]
     [InlineData("--headless --data-dir", "option '--data-dir' needs a value (DIR)")]
     public void Bad_command_lines_exit_2_with_the_usage_and_a_line_naming_the_options(string line, string error)
     {
         var (code, output, errors) = Run([.. line.Split(' '), "--data-dir", DataDir]);
         Assert.Equal(2, code);
-        Assert.StartsWith($"plateful: {error}", errors);
+        Assert.StartsWith($"plateful: {error.Replace("{first level}", Shipped.Level(0, 0).Level.Id)}", errors);
         Assert.Contains("Usage: plateful [options]", errors);
         Assert.DoesNotContain("Plateful starting", output);
     }
@@ -85,9 +86,17 @@ public sealed class CommandLineRunTests : IDisposable
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
     }
 
+    static GameContent Shipped => GameContent.Load();
+
+    /// <summary>A regular level and a bonus level of the shipped content, whichever they are.</summary>
+    public static TheoryData<string, bool> ShippedLevels => new()
+    {
+        { Shipped.Level(1, Math.Min(2, Shipped.Groups[1].Levels.Count - 1)).Level.Id, false },
+        { Shipped.BonusLevel(1)!.Level.Id, true },
+    };
+
     [Theory]
-    [InlineData("candy-3", false)]
-    [InlineData("candy-bonus", true)]
+    [MemberData(nameof(ShippedLevels))]
     public void Level_opens_the_game_at_that_level_without_touching_stored_progress(string id, bool bonus)
     {
         string? placed = null;

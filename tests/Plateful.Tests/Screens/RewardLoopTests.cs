@@ -223,7 +223,10 @@ public sealed class RewardLoopTests : IDisposable
         WaitForClaim();
         var screen = Rewards.LevelComplete;
         Assert.Equal(bonus ? 50 : 20, screen.CoinAmount);
-        Assert.True(screen.IsMultiplierOffered);
+        Assert.True(screen.IsMultiplierOffered); // a bonus level too, while the scene has no multiplier machine
+        Assert.Equal(bonus, screen.bonusLevelText!.gameObject.activeSelf);
+        Assert.Equal(!bonus, screen.levelText!.gameObject.activeSelf);
+        if (bonus) Assert.Equal(LevelCompleteUI.BonusCaption, screen.bonusLevelText.text);
 
         scene.Tap(screen.multiplierRVButton!.button!.rectTransform);
         scene.Run(1.1f);
@@ -278,7 +281,15 @@ public sealed class RewardLoopTests : IDisposable
         Assert.Equal(0, replay._totalLevelNumberIndex);
         Assert.Equal("Level 1", scene.Screens.GameUI.levelText!.text);
 
-        FinishThroughRewards();
+        FinishThroughRewards(OfferChoice.Claim, () =>
+        {
+            // A replay has no food progress: the block goes and the upper panel is the short one.
+            var screen = Rewards.LevelComplete;
+            Assert.Equal(0f, screen.nextFoodGroup!.alpha);
+            Assert.Equal(LevelCompleteUI.SelectedTopHalfHeight, screen.topHalfParent!.sizeDelta.Y);
+            Assert.Equal(LevelCompleteUI.SelectedTopHalfY, screen.topHalfParent.anchoredPosition.Y, 1);
+            Assert.Equal("Level 1", screen.levelText!.text);
+        });
         Assert.Equal((1, 0, 2), (GameData.GetSavedLevelGroupIndex(), GameData.GetSavedLevelIndex(), GameData.GetSavedTotalLevelCount()));
         Assert.False(GameData.GetHasPlayerSelectedLevelBool());
         Assert.Equal(2, LevelManager.instance!._totalLevelNumberIndex);

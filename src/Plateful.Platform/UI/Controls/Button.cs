@@ -26,7 +26,4 @@ public sealed class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
         return true;
     }
-
-    /// <summary>Listeners belong to the button they were added to; a copy starts without any.</summary>
-    protected internal override void OnCloned(Component original) => onClick = new UIEvent();
 }

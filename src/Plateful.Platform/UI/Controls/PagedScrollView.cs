@@ -189,10 +189,4 @@ public sealed class PagedScrollView : ScrollRect, ILayoutGroupController
 
     /// <summary>Whether the view is gliding to a page.</summary>
     public bool IsSnapping => snapping;
-
-    protected internal override void OnCloned(Component original)
-    {
-        base.OnCloned(original);
-        OnPageChanged = new UIEvent<int>();
-    }
 }

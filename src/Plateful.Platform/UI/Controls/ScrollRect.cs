@@ -198,6 +198,4 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     }
 
     protected internal override void OnDisable() => isDragging = false;
-
-    protected internal override void OnCloned(Component original) => onValueChanged = new UIEvent<Vector2>();
 }

@@ -126,6 +126,4 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     {
         if (IsInteractable()) SetFromPointer(e);
     }
-
-    protected internal override void OnCloned(Component original) => onValueChanged = new UIEvent<float>();
 }

@@ -42,6 +42,4 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (!isActiveAndEnabled || !IsInteractable()) return;
         isOn = !isOn;
     }
-
-    protected internal override void OnCloned(Component original) => onValueChanged = new UIEvent<bool>();
 }

@@ -2,12 +2,15 @@ using Plateful.Platform.Logging;
 
 namespace Plateful.Platform.UI;
 
+/// <summary>A list of listeners: a copied object gets an empty one of its own (see the object cloner).</summary>
+internal interface IListenerList;
+
 /// <summary>
 /// A list of listeners for a control's notification (a click, a new value). Listeners run in the order
 /// they were added; one that throws is logged and the others still run. Adding or removing during a
 /// call takes effect from the next call.
 /// </summary>
-public sealed class UIEvent
+public sealed class UIEvent : IListenerList
 {
     Action[] listeners = Array.Empty<Action>();
 
@@ -47,7 +50,7 @@ public sealed class UIEvent
 }
 
 /// <summary>A list of listeners that receive a value (see <see cref="UIEvent"/>).</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : IListenerList
 {
     Action<T>[] listeners = Array.Empty<Action<T>>();
 

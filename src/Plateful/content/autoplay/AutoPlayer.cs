@@ -47,13 +47,13 @@ public sealed class AutoPlayer : Component
 
     public AutoplayPlan? Plan;
 
-    /// <summary>Game seconds the bot may spend on the screens after a level before it gives up.</summary>
-    const float RewardBudget = 180f;
-
     /// <summary>How the bot answers offers; on the consent windows it accepts, or declines everything it may.</summary>
     public OfferChoice Choice = OfferChoice.Claim;
 
     ConsentPasser? consent;
+
+    /// <summary>Game seconds the bot may spend on the screens after a level before it gives up.</summary>
+    const float RewardBudget = 180f;
 
     enum Phase { WaitForLevel, Look, Tapped, Play, Rewards, Finished }
 
@@ -102,11 +102,42 @@ public sealed class AutoPlayer : Component
         Input.ScriptedPointer = (down, pointer);
     }
 
+    bool pressingRatingNoThanks;
+
+    /// <summary>The one-time rating prompt can outlive its level's scene: the bot thanks it away wherever it shows.</summary>
+    bool DismissRatingPrompt()
+    {
+        if (phase == Phase.Rewards || Plateful.Services.AndroidRatingUI.instance is not { IsShown: true } rating || rating.noThanksButton == null)
+        {
+            pressingRatingNoThanks = false;
+            return false;
+        }
+        var r = rating.noThanksButton.rectTransform.worldRect;
+        pointer = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        pressingRatingNoThanks = !pressingRatingNoThanks;
+        down = pressingRatingNoThanks;
+        return true;
+    }
+
+    /// <summary>An interstitial can come between two levels (in the window ads wait for their close button): the bot closes it once it may.</summary>
+    static bool WaitForAd()
+    {
+        var sdk = Plateful.Platform.Sdk.Tessary.Instance;
+        if (sdk.ShowingOverlay != Plateful.Platform.Sdk.TessaryOverlay.Interstitial) return false;
+        if (sdk.IsCloseButtonVisible) sdk.ClickClose();
+        return true;
+    }
+
     void Act()
     {
+        if (phase != Phase.Rewards && WaitForAd()) return;
+        if (DismissRatingPrompt()) return;
         var live = LevelManager.instance;
         if (live != manager)
         {
+            // The next scene came before the bot saw the last screen go: the level's rewards are in.
+            if (phase == Phase.Rewards) Report(completed: true, null);
+            if (phase == Phase.Finished) return;
             // A new scene: play its level once the manager has placed it.
             phase = Phase.WaitForLevel;
             level = null;
@@ -147,7 +178,7 @@ public sealed class AutoPlayer : Component
                 else
                 {
                     Lift();
-                    pilot = new RewardPilot(Plan!.Choice, Plateful.Skins.SkinManager.instance?.OwnedSkins().Select(x => x.ToString()) ?? []);
+                    pilot = new RewardPilot(Choice, Plateful.Skins.SkinManager.instance?.OwnedSkins().Select(x => x.ToString()) ?? []);
                     rewardsSince = now;
                     phase = Phase.Rewards;
                 }

@@ -21,9 +21,6 @@ public abstract class AutoplayPlan
     /// <summary>After each level the bot plays the screens that pay its rewards (the validator does not).</summary>
     public virtual bool PlaysRewardLoop => false;
 
-    /// <summary>How the bot answers the offers of the reward loop.</summary>
-    public OfferChoice Choice { get; init; } = OfferChoice.Claim;
-
     /// <summary>Every level finished (and the plan's own checks passed).</summary>
     public virtual bool Succeeded => Results.Count > 0 && Results.All(r => r.Completed);
 

@@ -37,8 +37,8 @@ public static class BotRun
             int count = cl.GetInt("--autoplay", 0);
             if (count < 1) throw new UsageException("option '--autoplay' needs a number of levels of 1 or more");
             var screenshot = cl.Get("--screenshot");
-            var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot, Choice = Choice(cl) };
-            AutoplayRun.Attach(plan).Choice = plan.Choice;
+            var plan = new PlayLevels(content, count, Console.Out) { ScreenshotPath = screenshot };
+            AutoplayRun.Attach(plan).Choice = Choice(cl);
             SceneManager.LoadScene(GameScenes.Loading);
             int windowCode = 0;
             if (cl.Has("--headless")) new HeadlessHost(frameTime: HeadlessFrameTime).Run(frames);

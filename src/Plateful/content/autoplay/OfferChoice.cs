@@ -1,4 +1,4 @@
 namespace Plateful.Content.Autoplay;
 
-/// <summary>How the bot answers every offer: take the free path, watch every rewarded video, or refuse offers.</summary>
+/// <summary>What the bot answers to an offer: claim it, watch the video for more, or decline.</summary>
 public enum OfferChoice { Claim, Video, Decline }

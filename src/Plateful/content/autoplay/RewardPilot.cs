@@ -52,6 +52,7 @@ public sealed class RewardPilot
             releasing = false;
             return (false, tapAt);
         }
+        if (!Done && CoinsPaid() && AndroidRatingUI.instance is not { IsShown: true }) Done = true;
         if (Done || now < nextTap) return (false, tapAt);
         var target = Decide();
         if (target is null) return (false, tapAt);
@@ -71,6 +72,12 @@ public sealed class RewardPilot
             if (sdk.IsCloseButtonVisible && (sdk.ShowingOverlay != TessaryOverlay.RewardedVideo || sdk.OverlaySeconds >= sdk.Settings.RewardedVideoSeconds))
                 sdk.ClickClose();
             return null;
+        }
+        // The one-time rating prompt: the bot thanks it away (rating would open the store).
+        if (AndroidRatingUI.instance is { IsShown: true } rating)
+        {
+            Where = "rating prompt";
+            return rating.noThanksButton?.rectTransform;
         }
         var screens = UIManager.instance;
         if (screens == null) return null;
@@ -130,14 +137,13 @@ public sealed class RewardPilot
         return gift.loseItButton != null && gift.loseItButton.transform.localScale.X > 0.99f ? gift.loseItButton.rectTransform : null;
     }
 
+    static bool CoinsPaid() =>
+        UIManager.instance?.levelCompleteUI is { } screen && screen.GetComponent<LevelCompleteUI>() is { HasAwardedCoins: true };
+
     RectTransform? InLevelComplete(LevelCompleteUI screen)
     {
         Where = "level-complete screen";
-        if (screen.HasAwardedCoins)
-        {
-            Done = true;
-            return null;
-        }
+        if (screen.HasAwardedCoins) return null;
         if (!screen.AreCoinButtonsShown || screen.claimButton == null || screen.claimButton.transform.localScale.X < 0.99f) return null;
         if (!screen.claimButton.gameObject.activeInHierarchy) return null; // claimed; the coins are flying
         if (Choice == OfferChoice.Video && screen.IsMultiplierOffered)

@@ -13,7 +13,8 @@ namespace Plateful.Content.Autoplay;
 /// A scripted walk through the screens of the reward loop in the window, saving a picture of each in a
 /// folder (<c>--tour DIR</c>): the main menu, a table wearing won skins, the earn-stars offer, the
 /// level-complete screen mid-reveal and with its coin buttons, the chest room with a chest opened, the
-/// gift offer, the level select, an interstitial and a rewarded video. It changes the stored progress:
+/// gift offer and the opened gift, the new-food and board-unlocked popups, the level select, an
+/// interstitial and a rewarded video. It changes the stored progress:
 /// run it on a scratch data folder.
 /// </summary>
 public sealed class ScreenTour : Component
@@ -21,6 +22,9 @@ public sealed class ScreenTour : Component
     public string Folder = ".";
 
     readonly List<(float wait, Action act, string? shot)> steps = new();
+    readonly ConsentPasser consent = new(OfferChoice.Claim);
+    bool down;
+    System.Numerics.Vector2 pointer;
     int next;
     float at = -1f;
 
@@ -47,7 +51,14 @@ public sealed class ScreenTour : Component
         Step(1.6f, () => { }, "chest-room");
         Step(0.2f, () => { Screens.HideChestRoomUI(); GameData.SetGiftLevelCounter(7); Screens.ShowGiftRewardedVideoUI(); }, null);
         Step(1.2f, () => { }, "gift-offer");
-        Step(0.2f, () => { Screens.giftRewardedVideoUI!.SetActive(false); Screens.ShowLevelSelectUI(); }, null);
+        Step(0.2f, () => Screens.giftRewardedVideoUI!.GetComponent<GiftRewardedVideoUI>()!.OnGiftRewardedVideoButtonClicked(), null);
+        Step(5.5f, () => { }, null); // the video plays to its end and closes
+        Step(2.2f, () => { }, "gift-opened");
+        Step(0.2f, () => { Screens.giftRewardedVideoUI!.SetActive(false); Screens.ShowNewFoodUI(); }, null);
+        Step(1.0f, () => { }, "new-food");
+        Step(0.2f, () => { Screens.newFoodUI!.SetActive(false); Screens.ShowBoardUnlockedUI(); }, null);
+        Step(1.0f, () => { }, "board-unlocked");
+        Step(0.2f, () => { Screens.boardUnlockedUI!.SetActive(false); Screens.ShowLevelSelectUI(); }, null);
         Step(0.8f, () => { }, "level-select");
         Step(0.2f, () => { Screens.HideLevelSelectUI(); Tessary.Instance.ShowInsterstitial(); }, null);
         Step(0.8f, () => { }, "interstitial");
@@ -72,8 +83,18 @@ public sealed class ScreenTour : Component
         room.chestButtons[index].OnChestButtonClicked();
     }
 
+    protected override void OnDestroy() => Input.ScriptedPointer = null;
+
     protected override void Update()
     {
+        // A first run opens the consent windows: the tour accepts them as a player would, then begins.
+        if (consent.Act(Time.time, ref down, ref pointer))
+        {
+            Input.ScriptedPointer = (down, pointer);
+            at = -1f;
+            return;
+        }
+        Input.ScriptedPointer = null;
         if (UIManager.instance == null || LevelManager.instance?.CurrentLevel == null || next >= steps.Count) return;
         if (at < 0f) at = Time.unscaledTime;
         var (wait, act, shot) = steps[next];

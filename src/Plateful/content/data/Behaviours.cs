@@ -32,7 +32,7 @@ public sealed record BounceEffectorSettings;
 /// <summary>Floating in a liquid (a trigger tagged "Liquid") once the piece counts in a goal.</summary>
 public sealed record BuoyancyEffectorSettings
 {
-    static readonly BuoyancyEffector Defaults = FoodBehaviourCatalogue.DefaultOf<BuoyancyEffector>();
+    static readonly BuoyancyEffector Defaults = ComponentDefaults.Of<BuoyancyEffector>();
 
     /// <summary>Where the uplift acts, from the piece's centre in its own axes.</summary>
     public Vector3 BuoyancyCentreOffset { get; init; } = Defaults.buoyancyCentreOffset;
@@ -44,7 +44,7 @@ public sealed record BuoyancyEffectorSettings
 /// <summary>What happens to the body when it lands on the ground or on the level.</summary>
 public sealed record ParticlePhysicsEffectorSettings
 {
-    static readonly ParticlePhysicsEffector Defaults = FoodBehaviourCatalogue.DefaultOf<ParticlePhysicsEffector>();
+    static readonly ParticlePhysicsEffector Defaults = ComponentDefaults.Of<ParticlePhysicsEffector>();
 
     /// <summary>React to landing on the ground outside the level ("Ground").</summary>
     public bool TestGround { get; init; } = Defaults.testGround;
@@ -68,7 +68,7 @@ public sealed record ParticlePhysicsEffectorSettings
 /// <summary>Random size, turn and look at each drop. The random looks are the food's <c>variants</c>.</summary>
 public sealed record ParticleSpawnModifierSettings
 {
-    static readonly ParticleSpawnModifier Defaults = FoodBehaviourCatalogue.DefaultOf<ParticleSpawnModifier>();
+    static readonly ParticleSpawnModifier Defaults = ComponentDefaults.Of<ParticleSpawnModifier>();
 
     public bool RandomizeScale { get; init; } = Defaults.randomizeScale;
 
@@ -99,7 +99,7 @@ public sealed record ParticleSpawnModifierSettings
 /// <summary>Swapping the food's model for its <c>landedModel</c> on the first landing.</summary>
 public sealed record SecondaryMeshModifierSettings
 {
-    static readonly SecondaryMeshModifier Defaults = FoodBehaviourCatalogue.DefaultOf<SecondaryMeshModifier>();
+    static readonly SecondaryMeshModifier Defaults = ComponentDefaults.Of<SecondaryMeshModifier>();
 
     public bool RandomizeSecondaryMeshScale { get; init; } = Defaults.randomizeSecondaryMeshScale;
     public Vector3 MinSecondaryMeshScale { get; init; } = Defaults.minSecondaryMeshScale;
@@ -115,7 +115,7 @@ public sealed record ParentToLevelModifierSettings;
 /// <summary>Squashing the food's model by its blend shape on landing.</summary>
 public sealed record BlendShapeCollisionSettings
 {
-    static readonly BlendShapeCollision Defaults = FoodBehaviourCatalogue.DefaultOf<BlendShapeCollision>();
+    static readonly BlendShapeCollision Defaults = ComponentDefaults.Of<BlendShapeCollision>();
 
     /// <summary>Which blend shape of the model; the game's models have one, the squash (0).</summary>
     public int BlendShapeWeightIndex { get; init; } = Defaults.blendShapeWeightIndex;

@@ -19,6 +19,7 @@ public static class ContentLoader
     internal sealed record GroupOrder
     {
         public required IReadOnlyList<string> Groups { get; init; }
+        public CollectableRules Collectables { get; init; } = new();
     }
 
     public static GameContent Load(string assetsPath, ContentReferences? references = null)
@@ -35,9 +36,9 @@ public static class ContentLoader
         var foods = LoadFoods(root, refs, found);
         // A food file that could not be read would make every level of its group look like it names a missing food.
         var foodNames = found.Count == before ? foods : null;
-        var groups = LoadGroups(root, foods, foodNames is not null, refs, found);
+        var (groups, collectables) = LoadGroups(root, foods, foodNames is not null, refs, found);
         if (found.Count > 0) throw new ContentException(found);
-        return new GameContent(foods, groups);
+        return new GameContent(foods, groups, collectables);
     }
 
     static Dictionary<string, FoodDefinition> LoadFoods(string root, ContentReferences refs, List<ContentIssue> found)
@@ -66,7 +67,7 @@ public static class ContentLoader
         return foods;
     }
 
-    static List<LevelGroupDefinition> LoadGroups(string root, IReadOnlyDictionary<string, FoodDefinition> foods, bool foodsComplete, ContentReferences refs, List<ContentIssue> found)
+    static (List<LevelGroupDefinition>, CollectableRules) LoadGroups(string root, IReadOnlyDictionary<string, FoodDefinition> foods, bool foodsComplete, ContentReferences refs, List<ContentIssue> found)
     {
         var groups = new List<LevelGroupDefinition>();
         var folder = Path.Combine(root, LevelsFolder);
@@ -75,10 +76,10 @@ public static class ContentLoader
         if (!File.Exists(orderFile))
         {
             orderIssues.Add("", "file not found: it lists the level groups in play order, { \"groups\": [\"cereal\", ...] }");
-            return groups;
+            return (groups, new CollectableRules());
         }
         var order = Read<GroupOrder>(orderFile, orderIssues);
-        if (order is null) return groups;
+        if (order is null) return (groups, new CollectableRules());
         if (order.Groups.Count == 0) orderIssues.Add("groups", "must list at least one level group");
 
         var levelIds = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -113,7 +114,7 @@ public static class ContentLoader
             if (Path.GetFileName(file) != GroupsFile && !listed.Contains(id))
                 found.Add(new ContentIssue(Label(root, file), "", $"is not listed in {orderIssues.File}; add \"{id}\" to its groups to play it"));
         }
-        return groups;
+        return (groups, order.Collectables);
     }
 
     static void LevelIds(Issues issues, LevelGroupDefinition group, Dictionary<string, string> seen)

@@ -56,6 +56,8 @@ public static class ContentRanges
         ["initialCooldown"] = new(0, 60), ["scaleDuration"] = new(0, 60), ["lerpSpeed"] = new(0, 1000),
         ["maxProgress"] = new(0, 10_000), ["blendShapeWeightIndex"] = Count,
         ["minNumberOfMeshes"] = Count, ["maxNumberOfMeshes"] = Count,
+        // which levels float a key or a die
+        ["keyLevelIndex"] = new(0, 1000), ["diceLevelIndex"] = new(0, 1000), ["diceWhileLockedFromLevel"] = new(0, 100_000),
     };
 
     /// <summary>How the numbers of a vector and of a colour are named in messages ("size.y", "color.a").</summary>

@@ -12,7 +12,7 @@ public sealed record PieceModels(GameObject? Model, IReadOnlyList<GameObject> Va
 /// One behaviour a food may carry: its name in the food files, its settings record (a property of
 /// <see cref="FoodBehaviours"/>), the component it becomes on the piece, and the wiring to the piece's models
 /// that the settings cannot say. Each setting is copied to the component's field of the same name, and the
-/// settings' defaults are the component's own (<see cref="FoodBehaviourCatalogue.DefaultOf{T}"/>).
+/// settings' defaults are the component's own (<see cref="ComponentDefaults"/>).
 /// </summary>
 public sealed class FoodBehaviourEntry
 {
@@ -74,18 +74,7 @@ public static class FoodBehaviourCatalogue
             c.skinMeshRenderer = (m.Model ?? (m.Variants.Count > 0 ? m.Variants[0] : null))?.GetComponentInChildren<MeshRenderer>(includeInactive: true)),
     ];
 
-    static readonly Dictionary<Type, Component> defaults = new();
     static readonly Dictionary<FoodBehaviourEntry, (PropertyInfo, FieldInfo)[]> settingFields = new();
-
-    /// <summary>A behaviour component as it is before any setting is applied: where the settings' defaults come from.</summary>
-    public static T DefaultOf<T>() where T : Component, new()
-    {
-        lock (defaults)
-        {
-            if (!defaults.TryGetValue(typeof(T), out var made)) defaults[typeof(T)] = made = new T();
-            return (T)made;
-        }
-    }
 
     /// <summary>Each setting of the entry with the component field it is copied to (the same name, lower camel case).</summary>
     public static IReadOnlyList<(PropertyInfo Setting, FieldInfo Field)> SettingFields(FoodBehaviourEntry entry)

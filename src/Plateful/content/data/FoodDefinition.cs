@@ -1,3 +1,5 @@
+using Plateful.Particles;
+
 namespace Plateful.Content.Data;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Plateful.Content.Data;
 /// </summary>
 public sealed record FoodDefinition
 {
+    static readonly Particle Defaults = ComponentDefaults.Of<Particle>();
+
     /// <summary>The food's id, referenced by level groups.</summary>
     public required string Name { get; init; }
 
@@ -34,10 +38,10 @@ public sealed record FoodDefinition
     public float AngularDrag { get; init; } = 0.05f;
 
     /// <summary>Linear drag given when the piece comes to rest.</summary>
-    public float LandedDrag { get; init; } = 5f;
+    public float LandedDrag { get; init; } = Defaults.landedDrag;
 
     /// <summary>Angular drag given when the piece comes to rest.</summary>
-    public float LandedAngularDrag { get; init; } = 10f;
+    public float LandedAngularDrag { get; init; } = Defaults.landedAngularDrag;
     public FoodBehaviours Behaviours { get; init; } = new();
 
     /// <summary>The spout this food is poured from, unless a group or level brings its own.</summary>

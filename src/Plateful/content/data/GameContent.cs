@@ -9,10 +9,12 @@ public sealed record PlayableLevel(LevelGroupDefinition Group, int GroupIndex, i
 /// <summary>All foods and level groups of the game, loaded and checked.</summary>
 public sealed class GameContent
 {
-    internal GameContent(IReadOnlyDictionary<string, FoodDefinition> foods, IReadOnlyList<LevelGroupDefinition> groups)
+    internal GameContent(IReadOnlyDictionary<string, FoodDefinition> foods, IReadOnlyList<LevelGroupDefinition> groups,
+        CollectableRules? collectables = null)
     {
         Foods = foods;
         Groups = groups;
+        Collectables = collectables ?? new CollectableRules();
     }
 
     /// <summary>Foods by name.</summary>
@@ -20,6 +22,9 @@ public sealed class GameContent
 
     /// <summary>Level groups in play order.</summary>
     public IReadOnlyList<LevelGroupDefinition> Groups { get; }
+
+    /// <summary>Which levels float a key or a die.</summary>
+    public CollectableRules Collectables { get; }
 
     /// <summary>
     /// Reads and checks everything under <paramref name="assetsPath"/> (default <c>Application.assetsPath</c>);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using Plateful.Particles;
 
 namespace Plateful.Content.Data;
 
@@ -9,6 +10,8 @@ namespace Plateful.Content.Data;
 /// </summary>
 public sealed record LevelDefinition
 {
+    static readonly ParticleFillLevel Defaults = ComponentDefaults.Of<ParticleFillLevel>();
+
     /// <summary>Unique over all groups; names the level in logs and tools.</summary>
     public required string Id { get; init; }
 
@@ -31,10 +34,10 @@ public sealed record LevelDefinition
     public IReadOnlyList<MovingPartDefinition> MovingParts { get; init; } = [];
 
     /// <summary>Factor applied to <see cref="TargetFill"/> when the level starts.</summary>
-    public float TargetBuffer { get; init; } = 1f;
+    public float TargetBuffer { get; init; } = Defaults.targetBuffer;
 
     /// <summary>Admissions a goal allows relative to its share of the target.</summary>
-    public float GoalCapacityBuffer { get; init; } = 1.25f;
+    public float GoalCapacityBuffer { get; init; } = Defaults.goalCapacityBuffer;
 
     /// <summary>The goals of this level never turn pieces away.</summary>
     public bool RemoveCapacityLimit { get; init; }
@@ -126,6 +129,8 @@ public sealed record GoalDefinition
 /// </summary>
 public sealed record LiquidDefinition
 {
+    static readonly Wobble Defaults = ComponentDefaults.Of<Wobble>();
+
     /// <summary>The liquid's body, usually a glass-contents or lathe shape matching the container.</summary>
     public required ShapeDefinition Shape { get; init; }
     public Vector3 Position { get; init; }
@@ -139,9 +144,9 @@ public sealed record LiquidDefinition
     public float FillAmount { get; init; } = 0.3f;
 
     /// <summary>Slosh settings of the container's <c>Wobble</c>.</summary>
-    public float MaxWobble { get; init; } = 0.03f;
-    public float WobbleSpeed { get; init; } = 1f;
-    public float Recovery { get; init; } = 0.5f;
+    public float MaxWobble { get; init; } = Defaults.MaxWobble;
+    public float WobbleSpeed { get; init; } = Defaults.WobbleSpeed;
+    public float Recovery { get; init; } = Defaults.Recovery;
 
     /// <summary>The volume tagged "Liquid" (box or cylinder).</summary>
     public required VolumeDefinition Trigger { get; init; }

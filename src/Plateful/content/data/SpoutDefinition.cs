@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using Plateful.Particles;
 
 namespace Plateful.Content.Data;
 
@@ -9,6 +10,8 @@ namespace Plateful.Content.Data;
 /// </summary>
 public sealed record SpoutDefinition
 {
+    static readonly ParticleSpawner Defaults = ComponentDefaults.Of<ParticleSpawner>();
+
     /// <summary>The spout's look, in its own axes (its origin is where the player's controls hold it).</summary>
     public required IReadOnlyList<ModelPart> Model { get; init; }
 
@@ -25,7 +28,7 @@ public sealed record SpoutDefinition
     public required float SpawnRadius { get; init; }
 
     /// <summary>How long a touch must be held before the first burst, in seconds.</summary>
-    public float InitialCooldown { get; init; } = 0.08f;
+    public float InitialCooldown { get; init; } = Defaults.initialCooldown;
 
     /// <summary>Name of the pouring sound (a name in assets/sounds/manifest.json); empty for a silent spout.</summary>
     [JsonPropertyName("audioID")]

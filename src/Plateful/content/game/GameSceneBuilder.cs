@@ -68,6 +68,9 @@ public static class GameSceneBuilder
         manager.LevelSpawnPoint = spawn.transform;
         manager.keyTemplate = CollectableTemplates.Key();
         manager.diceTemplate = CollectableTemplates.Die();
+        manager.keyLevelIndex = content.Collectables.KeyLevelIndex;
+        manager.diceLevelIndex = content.Collectables.DiceLevelIndex;
+        manager.diceWhileLockedFromLevel = content.Collectables.DiceWhileLockedFromLevel;
         for (int g = 0; g < content.Groups.Count; g++)
         {
             var data = content.Groups[g];

@@ -119,18 +119,7 @@ public static class ChestRoomBuilder
             LocalizationService.GetTranslation("Pick A Chest"), 70f, Color.white, Palette.BonusOutline, 6f);
         var keys = Rect("Keys", prompt, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(460f, 150f));
         Panel(keys, new Color(0f, 0f, 0f, 0.3f), 60);
-        var counter = keys.gameObject.AddComponent<KeyCounterUI>();
-        counter.keyImageOverlays = new GameObject[3];
-        room.keyImages = new RectTransform[3];
-        for (int i = 0; i < 3; i++)
-        {
-            var slot = Centered($"Key {i + 1}", keys, new Vector2(-140f + 140f * i, 0f), new Vector2(120f, 120f));
-            Image(slot, new Color(0f, 0f, 0f, 0.35f), GameIcons.Key);
-            var lit = Stretched("Lit", slot);
-            Image(lit, Color.white, GameIcons.Key);
-            counter.keyImageOverlays[i] = lit.gameObject;
-            room.keyImages[i] = slot;
-        }
+        CoinHudBuilder.KeySlots(keys, 140f, 120f, out room.keyImages);
     }
 
     static void BuildKeyOffer(ChestRoomUI room, RectTransform cta)

@@ -29,17 +29,26 @@ public static class CoinHudBuilder
 
         var keys = Rect("Key Counter", root, new Vector2(1f, 1f), new Vector2(-190f, -60f), new Vector2(300f, 96f));
         Panel(keys, Palette.BadgeBack, 48);
-        var keyCounter = keys.gameObject.AddComponent<KeyCounterUI>();
-        keyCounter.keyImageOverlays = new GameObject[3];
+        var keyCounter = KeySlots(keys, 88f, 78f, out _);
+        return new CoinHud(counter, keyCounter, icon);
+    }
+
+    /// <summary>Three key icons in a row, dark where no key is held, lit by a <see cref="KeyCounterUI"/>.</summary>
+    public static KeyCounterUI KeySlots(RectTransform parent, float spacing, float size, out RectTransform[] slots)
+    {
+        var counter = parent.gameObject.AddComponent<KeyCounterUI>();
+        counter.keyImageOverlays = new GameObject[3];
+        slots = new RectTransform[3];
         for (int i = 0; i < 3; i++)
         {
-            var slot = Centered($"Key Slot {i + 1}", keys, new Vector2(-88f + 88f * i, 0f), new Vector2(78f, 78f));
+            var slot = Centered($"Key Slot {i + 1}", parent, new Vector2(spacing * (i - 1), 0f), new Vector2(size, size));
             Image(slot, new Color(0f, 0f, 0f, 0.35f), GameIcons.Key);
             var lit = Stretched("Key", slot);
             Image(lit, Color.white, GameIcons.Key);
-            keyCounter.keyImageOverlays[i] = lit.gameObject;
+            counter.keyImageOverlays[i] = lit.gameObject;
+            slots[i] = slot;
         }
-        return new CoinHud(counter, keyCounter, icon);
+        return counter;
     }
 
     /// <summary>A coin fly-out placed at <paramref name="position"/> under <paramref name="parent"/>, flying to the counter; inactive until played.</summary>

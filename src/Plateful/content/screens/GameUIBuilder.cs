@@ -101,11 +101,7 @@ public static class GameUIBuilder
         var track = Centered("Track", meter, Vector2.Zero, new Vector2(MeterWidth, MeterHeight));
         Panel(track, Palette.MeterTrack, 24);
 
-        var fillArea = Stretched("Fill Area", track);
-        fillArea.offsetMin = new Vector2(8f, 8f);
-        fillArea.offsetMax = new Vector2(-8f, -8f);
-        var fill = Image(fillArea, Palette.MeterFill, SpriteFactory.RoundedRect(16), Platform.UI.Image.Type.Filled);
-        fill.fillMethod = Platform.UI.Image.FillMethod.Horizontal;
+        var fill = FillBar(track, Palette.MeterFill, 8f, 16);
         fill.fillAmount = 0f;
         var progress = meter.gameObject.AddComponent<LevelProgressMeter>();
         progress.progressMeter = fill;

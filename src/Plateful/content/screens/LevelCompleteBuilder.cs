@@ -81,12 +81,7 @@ public static class LevelCompleteBuilder
         ui.nextFoodImage = Image(next, new Color(0.25f, 0.2f, 0.2f, 0.8f));
         var meter = Centered("Food Meter", block, Vector2.Zero, new Vector2(500f, 54f));
         Panel(meter, Palette.MeterTrack, 27);
-        var fillArea = Stretched("Fill", meter);
-        fillArea.offsetMin = new Vector2(8f, 8f);
-        fillArea.offsetMax = new Vector2(-8f, -8f);
-        var fill = Image(fillArea, Palette.MeterFill, SpriteFactory.RoundedRect(18), Platform.UI.Image.Type.Filled);
-        fill.fillMethod = Platform.UI.Image.FillMethod.Horizontal;
-        ui.levelGroupProgressMeter = fill;
+        ui.levelGroupProgressMeter = FillBar(meter, Palette.MeterFill, 8f, 18);
     }
 
     static void BuildGiftMeter(LevelCompleteUI ui, RectTransform top)
@@ -98,12 +93,7 @@ public static class LevelCompleteBuilder
         Image(Centered("Gift", holder, new Vector2(0f, 4f), new Vector2(130f, 130f)), Color.white, GameIcons.GiftBox);
         var meter = Rect("Gift Bar", parent, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(620f, 70f));
         Panel(meter, Palette.MeterTrack, 35);
-        var fillArea = Stretched("Fill", meter);
-        fillArea.offsetMin = new Vector2(9f, 9f);
-        fillArea.offsetMax = new Vector2(-9f, -9f);
-        var fill = Image(fillArea, Palette.Hex("#FF6F91"), SpriteFactory.RoundedRect(24), Platform.UI.Image.Type.Filled);
-        fill.fillMethod = Platform.UI.Image.FillMethod.Horizontal;
-        ui.giftMeterOverlay = fill;
+        ui.giftMeterOverlay = FillBar(meter, Palette.Hex("#FF6F91"), 9f, 24);
         ui.giftPercentageText = Text(Stretched("Percent", meter), "0%", 50f, Color.white, Palette.CaptionOutline, 5f);
     }
 
@@ -134,6 +124,13 @@ public static class LevelCompleteBuilder
         var claim = LabelButton("Claim Button", claimHolder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f),
             Palette.Hex("#FFB627"), Palette.Hex("#A25A00"), LocalizationService.GetTranslation("Claim"), ui.OnClaimButtonClicked, 76f);
         ui.claimButton = claim;
+        // A highlight sweeps across the claim button again and again.
+        claim.gameObject.AddComponent<RectMask>();
+        var shine = Centered("Shine", claim.rectTransform, Vector2.Zero, new Vector2(70f, 220f));
+        Image(shine, new Color(1f, 1f, 1f, 0.35f));
+        shine.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+        shine.SetAsFirstSibling();
+        claim.gameObject.AddComponent<ButtonShine>().shineImage = shine;
         ui.claimButtonImage = claim.GetComponent<Image>();
         ui.claimButtonShadowImage = claim.transform.parent!.GetChild(0).GetComponent<Image>();
         group.gameObject.SetActive(false);

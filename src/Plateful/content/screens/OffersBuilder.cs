@@ -112,17 +112,24 @@ public static class OffersBuilder
         return ui;
     }
 
+    /// <summary>A popup that announces something new: a glow behind its picture and a continue button.</summary>
+    static RectTransform Announcement(RectTransform root, string title, Color ribbon, Color glow, Action onContinue)
+    {
+        var panel = Popup(root, title, new Vector2(860f, 900f), ribbon);
+        Image(Centered("Glow", panel, new Vector2(0f, 80f), new Vector2(640f, 640f)), glow, SpriteFactory.SoftGlow);
+        LabelButton("Continue Button", panel, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 140f),
+            Palette.Hex("#FFB627"), Palette.Hex("#A25A00"), LocalizationService.GetTranslation("Continue"), onContinue, 66f);
+        return panel;
+    }
+
     public static NewFoodUI BuildNewFood(Transform canvasRoot)
     {
         var root = ScreenRoot("New Food UI", canvasRoot);
         var ui = root.gameObject.AddComponent<NewFoodUI>();
-        var panel = Popup(root, LocalizationService.GetTranslation("New Food"), new Vector2(860f, 900f), Palette.NextButton);
+        var panel = Announcement(root, LocalizationService.GetTranslation("New Food"), Palette.NextButton, new Color(1f, 0.9f, 0.55f, 0.8f), ui.OnContinueButtonClicked);
         ui.popupPanel = panel;
-        Image(Centered("Glow", panel, new Vector2(0f, 80f), new Vector2(640f, 640f)), new Color(1f, 0.9f, 0.55f, 0.8f), SpriteFactory.SoftGlow);
         ui.newFoodImage = Image(Centered("Food", panel, new Vector2(0f, 90f), new Vector2(380f, 380f)), Color.white);
         ui.newFoodText = Text(Rect("Name", panel, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(700f, 110f)), "", 84f, Palette.TitleFill, Palette.TitleOutline, 7f);
-        LabelButton("Continue Button", panel, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 140f),
-            Palette.Hex("#FFB627"), Palette.Hex("#A25A00"), LocalizationService.GetTranslation("Continue"), ui.OnContinueButtonClicked, 66f);
         return ui;
     }
 
@@ -130,17 +137,14 @@ public static class OffersBuilder
     {
         var root = ScreenRoot("Board Unlocked UI", canvasRoot);
         var ui = root.gameObject.AddComponent<BoardUnlockedUI>();
-        var panel = Popup(root, LocalizationService.GetTranslation("Board Game Unlocked"), new Vector2(860f, 900f), Palette.BonusBanner);
+        var panel = Announcement(root, LocalizationService.GetTranslation("Board Game Unlocked"), Palette.BonusBanner, new Color(0.85f, 0.7f, 1f, 0.8f), ui.OnContinueButtonClicked);
         ui.popupPanel = panel;
-        Image(Centered("Glow", panel, new Vector2(0f, 80f), new Vector2(640f, 640f)), new Color(0.85f, 0.7f, 1f, 0.8f), SpriteFactory.SoftGlow);
         for (int i = 0; i < 2; i++)
         {
             var die = Centered($"Die {i + 1}", panel, new Vector2(i == 0 ? -110f : 120f, i == 0 ? 110f : 40f), new Vector2(240f, 240f));
             Image(die, Color.white, GameIcons.Die(i == 0 ? 5 : 3));
             die.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i == 0 ? 0.2f : -0.25f);
         }
-        LabelButton("Continue Button", panel, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 140f),
-            Palette.Hex("#FFB627"), Palette.Hex("#A25A00"), LocalizationService.GetTranslation("Continue"), ui.OnContinueButtonClicked, 66f);
         return ui;
     }
 }

@@ -26,7 +26,7 @@ public sealed record RewardScreens(
 /// <summary>
 /// Builds the interface of the scene "Game": one canvas (1080 × 1920 reference) holding the in-level
 /// screen, the main menu over it, the level select, the level-complete screen and the chest room, the
-/// coin and key displays, the popups of the reward loop, the "Quit?" card and the white flash on top, and
+/// coin and key displays, the popups of the reward loop, the settings, the "Quit?" card and the white flash on top, and
 /// the screen manager wired to them. The main menu and the in-level screen start visible; every other
 /// screen is inactive until the screen manager shows it.
 /// </summary>
@@ -76,9 +76,6 @@ public static class ScreensBuilder
         var consent = ConsentBuilder.Build(settings.PrivacyChoicesSlot);
         var rating = RatingPromptBuilder.Build();
         var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, boardUnlocked, levelSelect, hud, tutorial);
-        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay)
-        {
-            Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating, SkinSelection = skinSelection,
-        };
+        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating, SkinSelection = skinSelection };
     }
 }

@@ -94,4 +94,15 @@ internal static class UIParts
         root.gameObject.AddComponent<CanvasGroup>();
         return root;
     }
+
+    /// <summary>A horizontal fill (0..1) inset into a meter's track.</summary>
+    public static Image FillBar(RectTransform track, Color color, float inset, int radius)
+    {
+        var area = Stretched("Fill", track);
+        area.offsetMin = new Vector2(inset, inset);
+        area.offsetMax = new Vector2(-inset, -inset);
+        var fill = Image(area, color, SpriteFactory.RoundedRect(radius), Platform.UI.Image.Type.Filled);
+        fill.fillMethod = Platform.UI.Image.FillMethod.Horizontal;
+        return fill;
+    }
 }
