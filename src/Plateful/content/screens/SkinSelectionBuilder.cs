@@ -164,7 +164,7 @@ public static class SkinSelectionBuilder
         padlock.gameObject.SetActive(false);
         select.lockedImage = padlock;
 
-        var badge = Rect("New", rt, new Vector2(1f, 1f), new Vector2(-14f, -6f), new Vector2(96f, 50f));
+        var badge = Rect("New", rt, new Vector2(1f, 1f), new Vector2(-42f, -12f), new Vector2(92f, 48f));
         Panel(badge, NewBadge, 25);
         Localized(Stretched("Label", badge), "New Skin Badge", 30f, Color.white, Palette.Hex("#8A1E22"), 3f);
         badge.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
