@@ -91,9 +91,14 @@ public sealed class RandomSkinUnlocker : Component
         OnRandomSkinUnlocked?.Invoke();
     }
 
-    // Leaving the screen mid-draw would stop the routine with the coins already paid: the skin under the
-    // frame is unlocked at once instead.
+    // Leaving the screen or the game mid-draw would stop the routine with the coins already paid: the skin
+    // under the frame is unlocked at once instead.
     protected override void OnDisable()
+    {
+        if (IsDrawing) Finish();
+    }
+
+    protected override void OnApplicationQuit()
     {
         if (IsDrawing) Finish();
     }

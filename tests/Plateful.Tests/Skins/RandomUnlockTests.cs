@@ -161,8 +161,10 @@ public sealed class RandomUnlockTests : IDisposable
         Assert.True(skins.Unlocker(0).HasUnlockedAllSkins());
     }
 
-    [Fact]
-    public void Leaving_the_screen_mid_draw_still_gives_the_skin_that_was_paid_for()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_screen_or_the_game_mid_draw_still_gives_the_skin_that_was_paid_for(bool quitGame)
     {
         GameData.SetCoinAmount(1000);
         skins.Open();
@@ -171,11 +173,14 @@ public sealed class RandomUnlockTests : IDisposable
         skins.Scene.Run(0.5f);
         Assert.True(skins.Unlocker(0).IsDrawing);
 
-        skins.Exit();
+        if (quitGame) Engine.Quit();
+        else skins.Exit();
 
         var won = Assert.Single(OwnedCloths().Except(before));
         Assert.Equal(won, SkinManager.GetCurrentEquippedTableClothSkin());
         Assert.Equal(700, SkinScreen.Coins);
+        Assert.Empty(skins.Scene.World.Prefs.Unsaved);
+        if (quitGame) return;
         skins.Open();
         Assert.False(skins.Unlocker(0).skinHighlightBorder!.gameObject.activeSelf);
         Assert.True(skins.Buy(0).canvasGroup!.interactable);
