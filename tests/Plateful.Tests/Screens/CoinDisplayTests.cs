@@ -122,4 +122,27 @@ public sealed class CoinDisplayTests : IDisposable
         Assert.Equal(100, screen.CoinAmount);
         Assert.False(screen.IsMultiplierOffered);
     }
+
+    [Fact]
+    public void The_stand_alone_coin_popup_pays_20_when_its_coins_land_and_then_fades_away()
+    {
+        scene.Load();
+        var root = RectTransform.Create("Coin Popup", scene.Screens.Canvas.transform);
+        root.gameObject.SetActive(false);
+        root.gameObject.AddComponent<CanvasGroup>();
+        var popup = root.gameObject.AddComponent<LevelCompleteCoinRewardUI>();
+        popup.coinUIAnimation = Plateful.Content.Screens.CoinHudBuilder.FlyOut(root, Vector2.Zero, scene.Screens.Rewards.Hud.CoinIcon);
+        int hidden = 0;
+        popup.OnHideEvent += () => hidden++;
+        root.gameObject.SetActive(true);
+
+        popup.OnClaimButtonClicked();
+        scene.Run(0.3f);
+        Assert.Equal(0, GameData.GetCoinAmount());
+        scene.Run(0.7f);
+        Assert.Equal(LevelCompleteCoinRewardUI.Coins, GameData.GetCoinAmount());
+        Assert.Equal(1, hidden);
+        scene.Run(0.3f);
+        Assert.False(root.gameObject.activeSelf);
+    }
 }
