@@ -65,6 +65,16 @@ public sealed class SkinSelectionUI : Component
 
     public void SetPreviousUI(SkinUIPreviousUI value) => previousUI = value;
 
+    /// <summary>The arrow keys (or A and D) turn the pages while this screen is the one on top.</summary>
+    protected override void Update()
+    {
+        if (Input.CaptureOverlay || ScreenKeys.Top is not { } top || top.gameObject != gameObject) return;
+        if ((Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.A)) && IsShown(leftArrow)) OnLeftArrowClicked();
+        else if ((Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.D)) && IsShown(rightArrow)) OnRightArrowClicked();
+    }
+
+    static bool IsShown(GameObject? arrow) => arrow != null && arrow.activeInHierarchy;
+
     void OnPageChanged(int page) => OnSkinSelectionPanelChanged(pagedScrollView?.CurrentPageObject);
 
     /// <summary>Shows the selected page's hint and the arrows that lead somewhere from it.</summary>

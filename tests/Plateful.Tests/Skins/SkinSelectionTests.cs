@@ -131,6 +131,22 @@ public sealed class SkinSelectionTests : IDisposable
     }
 
     [Fact]
+    public void The_arrow_keys_turn_the_pages_and_stop_at_either_end()
+    {
+        skins.Open();
+        var host = skins.Scene.World.Host;
+        var pages = skins.Screen.pagedScrollView!;
+
+        host.PressKey(KeyCode.Right);
+        Assert.Equal(1, pages.CurrentPage);
+        host.PressKey(KeyCode.Right);
+        Assert.Equal(1, pages.CurrentPage);
+        host.PressKey(KeyCode.A);
+        Assert.Equal(0, pages.CurrentPage);
+        Assert.Equal(SkinCatalogue.DefaultClothName, SkinManager.GetCurrentEquippedTableClothSkin());
+    }
+
+    [Fact]
     public void The_screen_slides_up_and_fades_in_over_the_skin_view()
     {
         skins.Scene.Load();
