@@ -31,6 +31,8 @@ public static class GameLauncher
         .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows: free path, watch every video, or refuse (default claim)")
         .Option("--tour", "DIR", "window only: walk through the reward screens, saving a PNG of each in DIR (use a scratch --data-dir)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
+        .Option("--board-autoplay", "N", "a bot rolls N times on the board game (it must be unlocked); a line per roll")
+        .Option("--clock-step", "MINUTES", "with --board-autoplay: the bot's UTC clock moves on this much between rolls (default 5)")
         .Option("--level", "ID", "start at the level with this id (on scratch progress: the player's is untouched)")
         .Option("--window", "WxH", "window size to start with, e.g. 720x1280 (default: the last size used)")
         .Flag("--help", "show this help", alias: "-h")
@@ -42,7 +44,11 @@ public static class GameLauncher
         .Conflicts("--level", "--scene")
         .Conflicts("--headless", "--screenshot")
         .Conflicts("--headless", "--window")
-        .Conflicts("--dump-prefs", "--analytics-dump");
+        .Conflicts("--dump-prefs", "--analytics-dump")
+        .Conflicts("--board-autoplay", "--autoplay")
+        .Conflicts("--board-autoplay", "--validate-levels")
+        .Conflicts("--board-autoplay", "--scene")
+        .Conflicts("--board-autoplay", "--level");
 
     public static int Run(string[] args)
     {

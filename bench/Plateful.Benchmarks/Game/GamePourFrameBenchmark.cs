@@ -19,7 +19,7 @@ public class GamePourFrameBenchmark
     HeadlessHost host = null!;
 
     /// <summary>The level with the largest pool of the content, and a food that keeps bouncing.</summary>
-    [Params("rice-bonus", "cereal-bonus")]
+    [Params("rice-bonus")]
     public string Level = "rice-bonus";
 
     [GlobalSetup]

@@ -13,14 +13,18 @@ public static class GameScenes
     /// <summary>The content the scene "Game" is built from (loaded by <see cref="Register"/>).</summary>
     public static GameContent? Content { get; private set; }
 
+    /// <summary>The boards of the board game, in play order (loaded by <see cref="Register"/>).</summary>
+    public static IReadOnlyList<BoardDefinition> Boards { get; private set; } = Array.Empty<BoardDefinition>();
+
     /// <summary>
     /// Registers both scenes; call once at start-up before loading <see cref="Loading"/>. Without
     /// <paramref name="content"/> the shipped content is read from the assets folder, which throws
-    /// <see cref="ContentException"/> naming every problem when a file is broken.
+    /// <see cref="ContentException"/> naming every problem when a file is broken; likewise the boards.
     /// </summary>
-    public static void Register(GameContent? content = null)
+    public static void Register(GameContent? content = null, IReadOnlyList<BoardDefinition>? boards = null)
     {
         Content = content ?? GameContent.Load();
+        Boards = boards ?? BoardLoader.Load();
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(LevelManager.GameSceneName, BuildGame);
     }
@@ -28,5 +32,5 @@ public static class GameScenes
     static void BuildLoading() => LoadingScreenView.Build();
 
     /// <summary>Builds "Game" in steps so that a background load can show its progress.</summary>
-    static IEnumerable<float> BuildGame() => GameSceneBuilder.Build(Content!);
+    static IEnumerable<float> BuildGame() => GameSceneBuilder.Build(Content!, Boards);
 }

@@ -52,6 +52,8 @@ public class ContentSchemaTests
         foreach (var f in Directory.GetFiles(Path.Combine(Assets, ContentLoader.FoodsFolder), "*.json").Order()) data.Add(f, "food.schema.json");
         foreach (var f in Directory.GetFiles(Path.Combine(Assets, ContentLoader.LevelsFolder), "*.json").Order())
             data.Add(f, Path.GetFileName(f) == ContentLoader.GroupsFile ? "groups.schema.json" : "group.schema.json");
+        foreach (var f in Directory.GetFiles(Path.Combine(Assets, BoardLoader.BoardsFolder), "*.json").Order())
+            data.Add(f, Path.GetFileName(f) == BoardLoader.OrderFile ? "boards.schema.json" : "board.schema.json");
         return data;
     }
 

@@ -25,10 +25,21 @@ static class ContentSchemaWriter
             "One level group (assets/levels/<group>.json): its food, its levels in play order and an optional bonus level."),
         ("groups.schema.json", typeof(ContentLoader.GroupOrder), "Plateful group order",
             "The play order of the level groups (assets/levels/groups.json)."),
+        ("board.schema.json", typeof(BoardDefinition), "Plateful board",
+            "One board of the board game (assets/boards/<id>.json): its loop of tiles in walking order and its look."),
+        ("boards.schema.json", typeof(BoardLoader.BoardOrder), "Plateful board order",
+            "The play order of the boards (assets/boards/boards.json)."),
     ];
 
     static readonly Dictionary<string, string> Descriptions = new()
     {
+        ["BoardDefinition.id"] = "The board's file name without .json; lower-case letters, digits, '-' or '_'.",
+        ["BoardDefinition.tiles"] = $"The tiles in walking order ({BoardLoader.MinimumTiles} to {BoardLoader.MaximumTiles}); the first is the start tile and is generic.",
+        ["BoardDefinition.tileShape"] = "The base of every tile: a box, rounded box or cylinder.",
+        ["BoardDefinition.decoration"] = "The model in the middle of the loop.",
+        ["BoardTileDefinition.super"] = "A coin tile worth 50 to 100 coins by its valueIndex (a normal coin tile is worth 10).",
+        ["BoardTileDefinition.valueIndex"] = "A super coin tile's value: 0 is 50 coins, each step 5 more, 10 is 100.",
+        ["BoardOrder.boards"] = "The board ids in play order; after the last board the first comes again.",
         ["id"] = "Unique over all groups; lower-case letters, digits, '-' or '_'.",
         ["targetFill"] = "Pieces resting in the goals that finish the level (before targetBuffer).",
         ["poolSize"] = $"Pieces made for the level; at least {LevelRules.MinPoolPerTarget} x the target, so that pieces in the air or on the table are not missed.",
@@ -127,7 +138,8 @@ static class ContentSchemaWriter
         foreach (var p in info.Properties)
         {
             var node = For(p.PropertyType, defs, field: p.Name);
-            if (Descriptions.TryGetValue(p.Name, out var text))
+            // A description for one record's field ("BoardDefinition.id") comes before the one for the name everywhere.
+            if (Descriptions.TryGetValue(info.Type.Name + "." + p.Name, out var text) || Descriptions.TryGetValue(p.Name, out text))
             {
                 if (node is JsonObject o && !o.ContainsKey("$ref"))
                 {

@@ -3,8 +3,9 @@ using Plateful.Content.Data;
 namespace Plateful.Tests.Game;
 
 /// <summary>
-/// The tests' own small content folder (Fixtures/content): two foods, two groups. Tests that play levels use
-/// it instead of the shipped levels, so adding or reordering a shipped level never breaks them.
+/// The tests' own small content folder (Fixtures/content): two foods, two groups and three boards of one
+/// layout. Tests that play levels or the board use it instead of the shipped content, so adding or
+/// reordering a shipped level or board tile never breaks them.
 /// </summary>
 public static class FixtureContent
 {
@@ -13,4 +14,8 @@ public static class FixtureContent
     static readonly Lazy<GameContent> loaded = new(() => GameContent.Load(Root));
 
     public static GameContent Content => loaded.Value;
+
+    static readonly Lazy<IReadOnlyList<BoardDefinition>> boards = new(() => BoardLoader.Load(Root));
+
+    public static IReadOnlyList<BoardDefinition> Boards => boards.Value;
 }

@@ -26,7 +26,7 @@ public sealed class GameSession : IDisposable
     {
         World = new GameWorld(frameTime);
         Content = content ?? FixtureContent.Content;
-        GameScenes.Register(Content);
+        GameScenes.Register(Content, content is null ? FixtureContent.Boards : null);
     }
 
     public HeadlessHost Host => World.Host;

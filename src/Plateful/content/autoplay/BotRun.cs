@@ -14,7 +14,7 @@ public static class BotRun
     /// <summary>Frame time of a headless bot run: one physics step per frame, as fast as the machine goes.</summary>
     public const float HeadlessFrameTime = 1f / 50f;
 
-    public static bool Wanted(CommandLine cl) => cl.Has("--autoplay") || cl.Has("--validate-levels");
+    public static bool Wanted(CommandLine cl) => cl.Has("--autoplay") || cl.Has("--validate-levels") || BoardBotRun.Wanted(cl);
 
     /// <summary>Runs the bot; returns the exit code (0 when every level passed).</summary>
     public static int Run(CommandLine cl, GameContent content)
@@ -25,6 +25,7 @@ public static class BotRun
         Log.LineWritten += EchoProblems;
         try
         {
+            if (BoardBotRun.Wanted(cl)) return BoardBotRun.Run(cl);
             if (cl.Has("--validate-levels"))
             {
                 var validator = new LevelValidator(content, Console.Out);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plateful.Board;
 using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Platform.Sdk;
@@ -42,6 +43,7 @@ public sealed class RewardPilot
     bool releasing;
     Vector2 tapAt;
     int coinsBeforeChests = -1;
+    bool spinTapped;
     readonly HashSet<string> ownedBefore;
 
     /// <summary>One frame: returns the finger (down, where) the bot holds this frame.</summary>
@@ -87,8 +89,9 @@ public sealed class RewardPilot
         if (Shown<NewFoodUI>(screens.newFoodUI) is { } food)
             return Settled(food.popupPanel) ? Face(food.popupPanel!, "Continue Button") : null;
         if (Shown<BoardUnlockedUI>(screens.boardUnlockedUI) is { } board)
-            return Settled(board.popupPanel) ? Face(board.popupPanel!, "Continue Button") : null;
+            return Settled(board.popupRect) ? Face(board.popupRect!, "Continue Button") : null;
         if (Shown<GiftRewardedVideoUI>(screens.giftRewardedVideoUI) is { } gift) return InGift(gift);
+        if (Shown<JackpotMultiplyUI>(screens.jackpotMultiplyUI) is { } machine) return InMultiplierMachine(machine);
         if (Shown<LevelCompleteUI>(screens.levelCompleteUI) is { } complete) return InLevelComplete(complete);
         return null;
     }
@@ -135,6 +138,22 @@ public sealed class RewardPilot
             return open != null && open.IsInteractable() && !(gift.openRewardedVideoButton!.IsSubscribed) ? open.rectTransform : null;
         }
         return gift.loseItButton != null && gift.loseItButton.transform.localScale.X > 0.99f ? gift.loseItButton.rectTransform : null;
+    }
+
+    RectTransform? InMultiplierMachine(JackpotMultiplyUI machine)
+    {
+        Where = "coin multiplier machine";
+        if (machine.finalButtons is { activeInHierarchy: true }) return machine.exitButton?.rectTransform;
+        if (machine.initialButtons is not { activeInHierarchy: true }) return null; // spinning
+        if (Choice == OfferChoice.Video && !spinTapped)
+        {
+            // The spin is paid by a video: tap it once one is ready, then watch it (the overlay branch above).
+            if (!Tessary.Instance.IsRewardedVideoAdAvailable() && !Application.isEditor) return null;
+            spinTapped = true;
+            return machine.spinButton?.rectTransform;
+        }
+        if (Choice == OfferChoice.Video) return null;
+        return machine.noThanksButton != null && machine.noThanksButton.transform.localScale.X > 0.99f ? machine.noThanksButton.rectTransform : null;
     }
 
     static bool CoinsPaid() =>

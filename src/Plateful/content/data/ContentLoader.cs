@@ -130,7 +130,7 @@ public static class ContentLoader
     }
 
     /// <summary>Parses, checks the structure of and builds one file's record; null when it has problems.</summary>
-    static T? Read<T>(string file, Issues issues) where T : class
+    internal static T? Read<T>(string file, Issues issues) where T : class
     {
         string text;
         try { text = SafeFile.ReadAllText(file, linksWithin: AssetsRootOf(file)); }
@@ -213,5 +213,5 @@ public static class ContentLoader
     /// <summary>The assets folder above a content file (foods/x.json or levels/x.json): links may point anywhere inside it.</summary>
     static string AssetsRootOf(string file) => Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(file))!)!;
 
-    static string Label(string root, string file) => "assets/" + Path.GetRelativePath(root, file).Replace('\\', '/');
+    internal static string Label(string root, string file) => "assets/" + Path.GetRelativePath(root, file).Replace('\\', '/');
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plateful.Content.Board;
 using Plateful.Content.Data;
 using Plateful.Content.Dressing;
 using Plateful.Content.Screens;
@@ -25,13 +26,13 @@ public static class GameSceneBuilder
     /// <summary>Movement of the spout per pixel of drag per second of frame time.</summary>
     public const float DragSensitivity = 0.85f;
 
-    public static IEnumerable<float> Build(GameContent content)
+    public static IEnumerable<float> Build(GameContent content, IReadOnlyList<BoardDefinition> boards)
     {
         var dressing = SceneDressing.Build();
         SkinsBuilder.Build(dressing);
         yield return 0.3f;
 
-        ScreensBuilder.Build();
+        var screens = ScreensBuilder.Build();
         yield return 0.55f;
 
         BuildLevelManager(content);
@@ -50,6 +51,7 @@ public static class GameSceneBuilder
         var gameManager = new GameObject("Game Manager").AddComponent<GameManager>();
         gameManager.playerController = controls;
         gameManager.boardGameParent = board;
+        BoardSceneBuilder.Build(board, boards, screens);
 
         // The ad policy lives for the whole run: the first load makes it, later loads find it.
         if (AdManager.instance == null) new GameObject("Ad Manager").AddComponent<AdManager>();

@@ -132,19 +132,4 @@ public static class OffersBuilder
         ui.newFoodText = Text(Rect("Name", panel, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(700f, 110f)), "", 84f, Palette.TitleFill, Palette.TitleOutline, 7f);
         return ui;
     }
-
-    public static BoardUnlockedUI BuildBoardUnlocked(Transform canvasRoot)
-    {
-        var root = ScreenRoot("Board Unlocked UI", canvasRoot);
-        var ui = root.gameObject.AddComponent<BoardUnlockedUI>();
-        var panel = Announcement(root, LocalizationService.GetTranslation("Board Game Unlocked"), Palette.BonusBanner, new Color(0.85f, 0.7f, 1f, 0.8f), ui.OnContinueButtonClicked);
-        ui.popupPanel = panel;
-        for (int i = 0; i < 2; i++)
-        {
-            var die = Centered($"Die {i + 1}", panel, new Vector2(i == 0 ? -110f : 120f, i == 0 ? 110f : 40f), new Vector2(240f, 240f));
-            Image(die, Color.white, GameIcons.Die(i == 0 ? 5 : 3));
-            die.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i == 0 ? 0.2f : -0.25f);
-        }
-        return ui;
-    }
 }

@@ -1,3 +1,5 @@
+using Plateful.Board;
+using Plateful.Content.Board;
 using Plateful.Content.Skins;
 using Plateful.Platform;
 using Plateful.Platform.UI;
@@ -53,7 +55,7 @@ public static class ScreensBuilder
         var earnStars = OffersBuilder.BuildEarnStars(canvasRoot);
         var newFood = OffersBuilder.BuildNewFood(canvasRoot);
         var gift = OffersBuilder.BuildGift(canvasRoot, target);
-        var boardUnlocked = OffersBuilder.BuildBoardUnlocked(canvasRoot);
+        var boardUnlocked = BoardUnlockedPopupBuilder.Build(canvasRoot);
         DebugButtonsBuilder.Build(canvasRoot);
         var settings = SettingsBuilder.Build(canvasRoot);
         var quitPrompt = QuitPromptBuilder.Build(canvasRoot);
