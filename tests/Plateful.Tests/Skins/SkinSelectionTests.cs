@@ -190,3 +190,34 @@ public sealed class SkinSelectionTests : IDisposable
         Assert.True(AudioService.IsPlaying("Button Back SFX"));
     }
 }
+
+/// <summary>The skin screen opened from the board game's customise button returns to the board.</summary>
+public sealed class SkinScreenFromBoardTests : IDisposable
+{
+    readonly Plateful.Tests.Board.BoardScene board = new();
+
+    public void Dispose() => board.Dispose();
+
+    [Fact]
+    public void The_boards_customise_button_opens_the_skin_screen_and_leaving_it_reopens_the_board()
+    {
+        board.Open();
+        var parent = GameManager.instance!.boardGameParent!;
+        var skinScreen = UIManager.instance!.skinSelectionUI!;
+        board.Run(0.5f);
+
+        board.Tap(Plateful.Board.BoardGameUI.instance!.customizeButton!);
+        board.Run(0.4f);
+
+        Assert.True(skinScreen.activeSelf);
+        Assert.False(parent.activeSelf);
+        Assert.False(UIManager.instance.mainMenuUI!.gameObject.activeSelf);
+
+        var exit = skinScreen.GetComponentsInChildren<Button>(true).Single(b => b.name == "Exit Button");
+        board.Tap(exit);
+
+        Assert.False(skinScreen.activeSelf);
+        Assert.True(parent.activeSelf);
+        Assert.False(UIManager.instance.mainMenuUI.gameObject.activeSelf);
+    }
+}
