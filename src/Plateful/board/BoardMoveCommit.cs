@@ -10,19 +10,14 @@ namespace Plateful.Board;
 /// </summary>
 public static class BoardMoveCommit
 {
-    static IDisposable? open;
+    static readonly HeldBatch move = new();
 
     /// <summary>A move's writes are being held for its commit.</summary>
-    public static bool IsOpen => open is not null;
+    public static bool IsOpen => move.IsOpen;
 
     /// <summary>The die is thrown: the move's writes are held from here on.</summary>
-    public static void Begin() => open ??= PlayerPrefs.BeginBatch();
+    public static void Begin() => move.Begin();
 
     /// <summary>The move is done (or the board is closing): commits what it wrote.</summary>
-    public static void Commit()
-    {
-        var scope = open;
-        open = null;
-        scope?.Dispose();
-    }
+    public static void Commit() => move.Commit();
 }

@@ -59,18 +59,11 @@ public sealed class ChestButton : Component
 
     // The key a tap spends and the reward it opens are one batch, committed once the reward is paid: a crash
     // while the chest opens keeps the key, never spends it for nothing.
-    IDisposable? opening;
+    readonly HeldBatch opening = new();
 
-    void EndOpening()
-    {
-        var batch = opening;
-        opening = null;
-        batch?.Dispose();
-    }
+    protected override void OnDisable() => opening.Commit();
 
-    protected override void OnDisable() => EndOpening();
-
-    protected override void OnApplicationQuit() => EndOpening();
+    protected override void OnApplicationQuit() => opening.Commit();
 
     public void InitializeButton()
     {
@@ -118,7 +111,7 @@ public sealed class ChestButton : Component
     {
         if (GameData.GetKeyAmount() == 0 || isOpened) return;
         TapticController.instance?.LightTaptic();
-        opening ??= PlayerPrefs.BeginBatch();
+        opening.Begin();
         GameData.SubtractKey();
         OpenChest();
         AudioManager.PlayChestButtonSFX();
@@ -154,7 +147,7 @@ public sealed class ChestButton : Component
         var display = rewardType == ChestRewardType.BestReward ? skinRewardDisplay : coinRewardDisplay;
         if (display == null)
         {
-            EndOpening();
+            opening.Commit();
             return;
         }
         IsPayingCoins = rewardType == ChestRewardType.Coin;
@@ -166,7 +159,7 @@ public sealed class ChestButton : Component
             pop.OnComplete(() =>
             {
                 ChestRoomUI.UnlockBestRewardSkin();
-                EndOpening();
+                opening.Commit();
             });
             return;
         }
@@ -183,7 +176,7 @@ public sealed class ChestButton : Component
     {
         IsPayingCoins = false;
         GameData.AddCoinAmount(coinRewardAmount);
-        EndOpening();
+        opening.Commit();
         if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardChestCoins;
         TapticController.instance?.SuccessTaptic();
     }

@@ -146,23 +146,16 @@ public sealed class GiftRewardedVideoUI : Component
 
     // The emptied meter and the gift it opens are one batch, committed once the gift is paid (or the screen
     // closes): a crash while the box opens keeps the full meter, never empties it for nothing.
-    IDisposable? opening;
+    readonly HeldBatch opening = new();
 
-    void EndOpening()
-    {
-        var batch = opening;
-        opening = null;
-        batch?.Dispose();
-    }
+    protected override void OnDisable() => opening.Commit();
 
-    protected override void OnDisable() => EndOpening();
-
-    protected override void OnApplicationQuit() => EndOpening();
+    protected override void OnApplicationQuit() => opening.Commit();
 
     public void OpenGift()
     {
         IsOpened = true;
-        opening ??= PlayerPrefs.BeginBatch();
+        opening.Begin();
         GameData.ResetGiftLevelCounter();
         UIManager.instance?.FlashWhiteOverlay();
         if (giftBoxMeshParent != null) Tweens.Kill(giftBoxMeshParent);
@@ -197,7 +190,7 @@ public sealed class GiftRewardedVideoUI : Component
         if (giftSkin is not null)
         {
             SkinManager.UnlockSkin(giftSkin.skinType, giftSkin.SkinName);
-            EndOpening();
+            opening.Commit();
             if (skinRewardParent != null) skinRewardParent.SetActive(true);
             skinRewardImage?.transform.ScaleTo(1.1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             ShowExitButton();
@@ -215,7 +208,7 @@ public sealed class GiftRewardedVideoUI : Component
     public void AwardCoins()
     {
         GameData.AddCoinAmount(GiftCoins);
-        EndOpening();
+        opening.Commit();
         if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardCoins;
         ShowExitButton();
     }
