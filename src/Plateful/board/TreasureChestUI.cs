@@ -4,6 +4,7 @@ using Plateful.Platform;
 using Plateful.Platform.Tweening;
 using Plateful.Platform.UI;
 using Plateful.Services;
+using Plateful.Skins;
 using Plateful.UI;
 using Ease = Plateful.Platform.Tweening.Ease;
 
@@ -24,7 +25,7 @@ public sealed class TreasureChestUI : SpecialTileUI
     public GameObject? coinRewardParent;
     public GameObject? skinRewardParent;
     public Image? skinRewardImage;
-    public TableClothGift? giftSkin;
+    public Skin? giftSkin;
     public Spinner? giftBoxRotateComponent;
     public Transform? giftBoxMeshParent;
     public Transform? giftLidTransform;
@@ -148,10 +149,11 @@ public sealed class TreasureChestUI : SpecialTileUI
         sequence.Join(box.ScaleTo(0f, 0f));
     }
 
+    /// <summary>The gift: the first table cloth of the catalogue not owned yet, or none (then it is coins).</summary>
     public void DetermineReward()
     {
-        giftSkin = BoardSkinReward.DetermineGift();
-        if (giftSkin is not null && skinRewardImage != null) skinRewardImage.sprite = giftSkin.Picture;
+        giftSkin = SkinManager.instance?.TableClothSkins.FirstOrDefault(s => !SkinManager.IsSkinUnlocked(s.skinType, s.SkinName));
+        if (giftSkin is not null && skinRewardImage != null) skinRewardImage.sprite = giftSkin.skinSprite;
     }
 
     public void RevealGift()
@@ -168,7 +170,8 @@ public sealed class TreasureChestUI : SpecialTileUI
         }
         if (giftSkin is { } skin)
         {
-            BoardSkinReward.Give(skin);
+            // Owning it puts it on the table at once.
+            SkinManager.UnlockSkin(skin.skinType, skin.SkinName);
             Show(skinRewardParent, true);
             if (skinRewardImage != null) skinRewardImage.transform.ScaleTo(1.1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             ShowExitButton();
