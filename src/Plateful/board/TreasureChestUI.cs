@@ -18,11 +18,12 @@ namespace Plateful.Board;
 public sealed class TreasureChestUI : SpecialTileUI
 {
     public const int coinRewardAmount = 300;
-    public const float LeaveItDelay = 2f, CoinArrivalSeconds = 1f;
+    public const float LeaveItDelay = 2f;
 
     public GameObject? bannerParentObject;
     public GameObject? rewardParent;
     public GameObject? coinRewardParent;
+    public CoinUIAnimation? coinUIAnimation;
     public GameObject? skinRewardParent;
     public Image? skinRewardImage;
     public Skin? giftSkin;
@@ -38,7 +39,6 @@ public sealed class TreasureChestUI : SpecialTileUI
     public Button? exitButton;
 
     bool coinsPending;
-    Tween? coinArrival;
 
     protected override void OnEnable()
     {
@@ -49,6 +49,7 @@ public sealed class TreasureChestUI : SpecialTileUI
     protected override void OnDisable()
     {
         base.OnDisable();
+        if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardCoins;
         loseItButton?.onClick.RemoveAllListeners();
         exitButton?.onClick.RemoveAllListeners();
         TreasureChestManager.ClearEvents();
@@ -63,6 +64,7 @@ public sealed class TreasureChestUI : SpecialTileUI
         Show(bannerParentObject, true);
         Show(rewardParent, false);
         Show(coinRewardParent, false);
+        coinUIAnimation?.DestroyExistingCoins();
         Show(skinRewardParent, false);
         Show(exitButtonParent, false);
         Show(openButton, true);
@@ -178,10 +180,11 @@ public sealed class TreasureChestUI : SpecialTileUI
         }
         else
         {
-            Show(coinRewardParent, true);
             coinsPending = true;
-            // The coins fly to the counter; they are paid when they arrive.
-            coinArrival = Tweens.DelayedCall(CoinArrivalSeconds, AwardCoins);
+            // The coins fly to the counter as the reward shows; they are paid when they arrive.
+            if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted += AwardCoins;
+            Show(coinRewardParent, true);
+            if (coinUIAnimation == null) AwardCoins();
         }
         TreasureChestManager.instance?.OnTreasureChestOpenedEvent();
     }
@@ -190,7 +193,7 @@ public sealed class TreasureChestUI : SpecialTileUI
     {
         if (!coinsPending) return;
         coinsPending = false;
-        coinArrival?.Kill();
+        if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardCoins;
         GameData.AddCoinAmount(coinRewardAmount);
         ShowExitButton();
     }

@@ -312,22 +312,49 @@ public sealed class MinigameTests : IDisposable
     static void Own(Skin cloth) => PlayerPrefs.SetInt($"TableCloth_{cloth.SkinName}_IsUnlocked", 1);
 
     [Fact]
-    public void With_every_cloth_owned_the_chest_pays_300_coins_when_they_arrive()
+    public void With_every_cloth_owned_the_chest_pays_300_coins_as_its_fly_out_arrives()
+    {
+        VideosReady();
+        var ui = OpenChest();
+        Cloths.ForEach(Own);
+        var flyOut = ui.coinUIAnimation!;
+        int coins = GameData.GetCoinAmount();
+        scene.Tap(ui.openButton!.GetComponent<Platform.UI.Button>()!);
+        Assert.True(scene.Session.Host.StepUntil(() => ui.coinRewardParent!.activeInHierarchy, maxFrames: 300));
+
+        while (flyOut.CompletedBursts == 0)
+        {
+            Assert.Equal(coins, GameData.GetCoinAmount());
+            Assert.True(flyOut.spawnedCoins.Count > 0);
+            scene.Step();
+        }
+        Assert.Equal(coins + TreasureChestUI.coinRewardAmount, GameData.GetCoinAmount());
+        Assert.Contains(scene.Session.World.Analytics, e => e.id == "RewardedVideoTriggered:Board_Open_Gift");
+        scene.Run(0.5f);
+        scene.Tap(ui.exitButton!);
+        scene.Step(2);
+        Assert.False(BoardScene.IsOpen<TreasureChestUI>());
+        Assert.Equal(coins + TreasureChestUI.coinRewardAmount, GameData.GetCoinAmount());
+    }
+
+    [Fact]
+    public void Leaving_the_chest_while_its_coins_fly_pays_them_once()
     {
         VideosReady();
         var ui = OpenChest();
         Cloths.ForEach(Own);
         int coins = GameData.GetCoinAmount();
         scene.Tap(ui.openButton!.GetComponent<Platform.UI.Button>()!);
-        scene.Run(1.5f);
-        Assert.Equal(coins, GameData.GetCoinAmount());
-        scene.Run(1.5f);
-
-        Assert.Equal(coins + TreasureChestUI.coinRewardAmount, GameData.GetCoinAmount());
-        Assert.Contains(scene.Session.World.Analytics, e => e.id == "RewardedVideoTriggered:Board_Open_Gift");
-        scene.Tap(ui.exitButton!);
+        Assert.True(scene.Session.Host.StepUntil(() => ui.coinRewardParent!.activeInHierarchy, maxFrames: 300));
         scene.Step(2);
+        Assert.Equal(0, ui.coinUIAnimation!.CompletedBursts);
+
+        scene.Tap(ui.exitButton!);
+        scene.Run(2f);
+
         Assert.False(BoardScene.IsOpen<TreasureChestUI>());
+        Assert.Equal(coins + TreasureChestUI.coinRewardAmount, GameData.GetCoinAmount());
+        Assert.Equal(new[] { 10 }, movesEnded);
     }
 
     [Fact]
