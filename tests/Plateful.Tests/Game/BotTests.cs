@@ -35,6 +35,24 @@ public sealed class BotTests
         Assert.True(Application.quitRequested);
     }
 
+    [Fact]
+    public void The_bot_passes_the_board_unlocked_popup_of_the_ninth_level_and_collects_its_coins()
+    {
+        using var session = new GameSession();
+        GameSession.StorePosition(0, 0, total: GameLevelCountBeforeBoard);
+        var output = new StringWriter();
+        var plan = new PlayLevels(session.Content, 1, output);
+        AutoplayRun.Attach(plan);
+        SceneManager.LoadScene(GameScenes.Loading);
+        session.Host.Run(50 * 120);
+
+        Assert.True(plan.Succeeded, output.ToString());
+        Assert.True(GameManager.HasUnlockedBoard());
+        Assert.Equal(20, GameData.GetCoinAmount());
+    }
+
+    const int GameLevelCountBeforeBoard = Plateful.UI.LevelCompleteUI.BoardUnlockLevelCount;
+
     [Theory]
     [InlineData("claim", 20)]
     [InlineData("video", 100)]
