@@ -19,7 +19,7 @@ namespace Plateful.Benchmarks.Physics;
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
-    [Params(300, 500, 1000)]
+    [Params(500)]
     public int Spheres;
 
     [Params("awake", "asleep")]
@@ -76,7 +76,7 @@ public class PhysicsStepBenchmark
         Console.WriteLine($"// bare Jitter2: {Spheres} spheres, {bare.RigidBodies.Count(b => b.IsActive && b.MotionType == MotionType.Dynamic)} awake");
     }
 
-    [GlobalSetup(Target = nameof(PhysicsLayer))]
+    [GlobalSetup(Targets = new[] { nameof(PhysicsLayer), nameof(PhysicsLayerParallel) })]
     public void SetUpLayer()
     {
         Engine.Reset();
@@ -116,9 +116,18 @@ public class PhysicsStepBenchmark
     [Benchmark]
     public void PhysicsLayer() => layer.FixedStep(BowlPile.Step);
 
+    /// <summary>The layer stepping on up to four threads (results equal to the single-threaded step's).</summary>
+    [Benchmark]
+    public void PhysicsLayerParallel()
+    {
+        layer.ParallelAbove = 0;
+        layer.FixedStep(BowlPile.Step);
+        layer.ParallelAbove = int.MaxValue;
+    }
+
     [GlobalCleanup(Target = nameof(BareJitter))]
     public void CleanUpBare() => bare.Dispose();
 
-    [GlobalCleanup(Target = nameof(PhysicsLayer))]
+    [GlobalCleanup(Targets = new[] { nameof(PhysicsLayer), nameof(PhysicsLayerParallel) })]
     public void CleanUpLayer() => Engine.Reset();
 }

@@ -77,9 +77,57 @@ internal readonly struct ShapePose
     public bool SameAs(in ShapePose other) => Matrix == other.Matrix;
 }
 
-internal sealed class HullColliderShape : PointCloudShape, IColliderShape
+/// <summary>
+/// The convex hull of a few points (a piece of a <see cref="ConvexCompoundCollider"/>). Jitter2's point cloud
+/// shape integrates its mass over the hull when made, a sixth of a millisecond a piece, which made a dish of
+/// fifty pieces cost milliseconds per level load; dishes are still or kinematic, so this one takes the mass
+/// of its bounding box instead.
+/// </summary>
+internal sealed class HullColliderShape : RigidBodyShape, IColliderShape
 {
-    public HullColliderShape(Collider owner, ReadOnlySpan<JVector> points) : base(points) => Owner = owner;
+    readonly JVector[] points;
+    readonly JVector centre, min, max;
+
+    public HullColliderShape(Collider owner, ReadOnlySpan<JVector> points)
+    {
+        if (points.Length < 4) throw new ArgumentException("A hull needs four points or more.", nameof(points));
+        Owner = owner;
+        this.points = points.ToArray();
+        JVector sum = JVector.Zero, lo = points[0], hi = points[0];
+        foreach (var p in points)
+        {
+            sum += p;
+            lo = JVector.Min(lo, p);
+            hi = JVector.Max(hi, p);
+        }
+        var size = hi - lo;
+        if (!(size.X > 1e-6f && size.Y > 1e-6f && size.Z > 1e-6f)) throw new InvalidOperationException("The points span no volume.");
+        centre = sum * (1f / points.Length);
+        min = lo;
+        max = hi;
+    }
 
     public Collider Owner { get; }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        int best = 0;
+        float bestDot = float.MinValue;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float d = JVector.Dot(points[i], direction);
+            if (d > bestDot) { bestDot = d; best = i; }
+        }
+        result = points[best];
+    }
+
+    public override void GetCenter(out JVector point) => point = centre;
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        var size = max - min;
+        mass = size.X * size.Y * size.Z;
+        com = (min + max) * 0.5f;
+        inertia = JSymmetricMatrix.Identity * (mass * (size.X * size.X + size.Y * size.Y + size.Z * size.Z) / 18f);
+    }
 }

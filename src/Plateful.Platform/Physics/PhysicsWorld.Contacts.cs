@@ -46,6 +46,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void SeePair(Collider ca, Collider cb, bool trigger, bool touching, in JVector pointA, in JVector pointB, in JVector normal, RigidBody bodyA, RigidBody bodyB, ulong shapeRank)
     {
+        // A multi-threaded step reports contacts from several threads at once.
+        lock (pairMap) SeePairLocked(ca, cb, trigger, touching, pointA, pointB, normal, bodyA, bodyB, shapeRank);
+    }
+
+    void SeePairLocked(Collider ca, Collider cb, bool trigger, bool touching, in JVector pointA, in JVector pointB, in JVector normal, RigidBody bodyA, RigidBody bodyB, ulong shapeRank)
+    {
         bool swap = ca.id > cb.id;
         var a = swap ? cb : ca;
         var b = swap ? ca : cb;

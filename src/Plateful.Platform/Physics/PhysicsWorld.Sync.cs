@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void SyncBeforeStep(float dt)
     {
+        solidBoxesStep = -1;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
@@ -32,6 +33,8 @@ public sealed partial class PhysicsWorld
             var j = h.jitter;
             bool active = j.IsActive;
             h.wasActive = active;
+            // A sleeping body nobody touched has nothing to bring in (drag reaches it when it wakes).
+            if (!active && IsUntouched(h)) continue;
             SyncRigidbody(h, dt, query: false);
             if (active)
             {
@@ -39,6 +42,13 @@ public sealed partial class PhysicsWorld
                 h.stepRotation = j.Orientation;
             }
         }
+    }
+
+    static bool IsUntouched(BodyHandle h)
+    {
+        var rb = h.rigidbody!;
+        return !rb.isKinematic && !rb.hasPendingForces && !rb.sleepRequested && !rb.wakeRequested
+            && !h.transform.ChangedSince(h.syncedStamp) && !HasChangedChild(h);
     }
 
     void SyncStatic(BodyHandle h)
@@ -105,6 +115,8 @@ public sealed partial class PhysicsWorld
             // board. The no-tunnelling test holds this line.)
             float reach = h.sweepSize / dt;
             bool fast = ((Vector3)j.Velocity).LengthSquared() > reach * reach;
+            // In open air (most of a fall from the spout) there is nothing to go through: no sweep.
+            if (fast) fast = NearSolid(h, dt);
             if (j.EnableCcd != fast) j.EnableCcd = fast;
         }
         if (rb.sleepRequested)
@@ -112,6 +124,78 @@ public sealed partial class PhysicsWorld
             rb.sleepRequested = false;
             PutToSleep(h);
         }
+    }
+
+    /// <summary>How far past its own box a still or kinematic body counts as near (its turn, rounding).</summary>
+    const float SolidMargin = 0.05f;
+
+    /// <summary>Kinematic bodies smaller than this across (food that landed and was made kinematic) are not walls.</summary>
+    const float MinHolderSize = 0.5f;
+
+    /// <summary>World boxes of the still and kinematic bodies' solid shapes, grown by a step of their motion; made before each step.</summary>
+    readonly List<(Vector3 min, Vector3 max)> solidBoxes = new();
+    /// <summary>The step <see cref="solidBoxes"/> were made for (made on first need: a resting world never needs them).</summary>
+    int solidBoxesStep = -1;
+
+    void GatherSolidBoxes(float dt)
+    {
+        solidBoxes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var h = bodies[i];
+            if (h.IsDynamic) continue;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            bool any = false;
+            foreach (var c in h.colliders)
+            {
+                if (!c.attached || c.isTrigger) continue;
+                foreach (var shape in c.shapes)
+                {
+                    var box = shape.WorldBoundingBox;
+                    min = Vector3.Min(min, box.Min);
+                    max = Vector3.Max(max, box.Max);
+                    any = true;
+                }
+            }
+            if (!any) continue;
+            // Food resting as a kinematic piece is no wall: only still geometry and moving parts big enough to hold food count.
+            if (!h.IsStatic && Vector3.DistanceSquared(min, max) < MinHolderSize * MinHolderSize) continue;
+            var grow = Vector3.Abs(h.jitter.Velocity) * dt + new Vector3(SolidMargin);
+            solidBoxes.Add((min - grow, max + grow));
+        }
+    }
+
+    /// <summary>Whether the body's box, swept over the next two steps of its motion, meets a still or kinematic body's.</summary>
+    bool NearSolid(BodyHandle h, float dt)
+    {
+        if (solidBoxesStep != stepIndex)
+        {
+            GatherSolidBoxes(dt);
+            solidBoxesStep = stepIndex;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in h.colliders)
+        {
+            if (!c.attached || c.isTrigger) continue;
+            foreach (var shape in c.shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+        }
+        if (min.X > max.X) return true;
+        var travel = (Vector3)h.jitter.Velocity * (2f * dt);
+        min += Vector3.Min(travel, Vector3.Zero);
+        max += Vector3.Max(travel, Vector3.Zero);
+        for (int i = 0; i < solidBoxes.Count; i++)
+        {
+            var (smin, smax) = solidBoxes[i];
+            if (min.X <= smax.X && max.X >= smin.X && min.Y <= smax.Y && max.Y >= smin.Y && min.Z <= smax.Z && max.Z >= smin.Z) return true;
+        }
+        return false;
     }
 
     /// <summary>A transform between <paramref name="from"/> and (not including) <paramref name="stop"/> changed.</summary>

@@ -93,6 +93,33 @@ public sealed partial class PhysicsWorld : IEngineModule
         set => Jitter.AllowDeactivation = value;
     }
 
+    /// <summary>Most threads a parallel step uses.</summary>
+    public const int MaxStepThreads = 4;
+
+    int parallelAbove = int.MaxValue;
+
+    /// <summary>
+    /// Awake bodies above which a step runs on up to <see cref="MaxStepThreads"/> threads; int.MaxValue (the
+    /// default) keeps every step on the calling thread. A parallel step gives the same results (the solver
+    /// runs in its deterministic mode and contacts are booked under a lock, in an order of their own), but
+    /// it costs several times the CPU for little gain on a single pile, which is one island solved in order.
+    /// </summary>
+    public int ParallelAbove
+    {
+        get => parallelAbove;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The threshold is a number of bodies, zero or more.");
+            parallelAbove = value;
+            if (value < int.MaxValue)
+            {
+                var pool = Jitter2.Parallelization.ThreadPool.Instance;
+                int threads = Math.Clamp(Environment.ProcessorCount, 1, MaxStepThreads);
+                if (pool.ThreadCount != threads) pool.ChangeThreadCount(threads);
+            }
+        }
+    }
+
     /// <summary>Collider pairs currently touching or overlapping.</summary>
     public int ContactPairCount => pairs.Count;
 
@@ -132,7 +159,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         if (dirtyColliders.Count > 0 || pendingBodies.Count > 0) ApplyStructure();
         w.Gravity = gravity;
         pairsBeforeStep = pairs.Count;
-        w.Step(dt, false);
+        w.Step(dt, parallelAbove < int.MaxValue && AwakeBodyCount > parallelAbove);
         SyncAfterStep();
         UpdatePairs();
         Dispatch();
@@ -158,6 +185,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         nextColliderId = 0;
         stepIndex = 0;
         querySyncedAt = -1;
+        parallelAbove = int.MaxValue;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         Array.Fill(layerMasks, uint.MaxValue);

@@ -35,4 +35,26 @@ public class RepeatabilityTests
 
         Assert.Equal(Enumerable.Range(0, count).Select(i => $"ball {i}"), ground.Hits.Select(h => h.other));
     }
+
+    [Fact]
+    public void A_pile_stepped_on_several_threads_lands_exactly_where_the_single_threaded_one_does()
+    {
+        static List<Vector3> Pile(int parallelAbove)
+        {
+            GameRandom.SetSeed(3);
+            var scene = new PhysicsScene();
+            PhysicsWorld.Instance.ParallelAbove = parallelAbove;
+            PhysicsScene.Ground();
+            var balls = new List<GameObject>();
+            for (int i = 0; i < 80; i++) balls.Add(PhysicsScene.Ball($"ball {i}", new Vector3(0.05f * (i % 9) - 0.2f, 0.3f + 0.21f * (i / 9), 0.03f * (i % 4))));
+            scene.Step(120);
+            return balls.Select(b => b.transform.position).ToList();
+        }
+
+        var single = Pile(int.MaxValue);
+        var parallel = Pile(0);
+
+        Assert.Equal(single, parallel);
+        Assert.Contains(single, p => p.Y < 0.2f);
+    }
 }

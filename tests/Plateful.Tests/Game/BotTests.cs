@@ -123,7 +123,8 @@ public sealed class BotTests
         var content = GameContent.Load(folder.Root);
         using var session = new GameSession(content);
         var output = new StringWriter();
-        var validator = new LevelValidator(content, output) { LevelBudgetSeconds = 15f };
+        // The small fixture is not framed for the screen; this test is about playing.
+        var validator = new LevelValidator(content, output) { LevelBudgetSeconds = 15f, CheckLooks = false };
         AutoplayRun.Attach(validator);
         validator.Start();
         session.Host.Run(50 * 120);

@@ -94,6 +94,44 @@ public class NoTunnellingTests
         }
     }
 
+    public static TheoryData<string> Foods()
+    {
+        var data = new TheoryData<string>();
+        foreach (var food in Content.Foods.Keys.Order(StringComparer.Ordinal)) data.Add(food);
+        return data;
+    }
+
+    /// <summary>Pieces fall through open air unswept; they must still be swept in time to stop on a thin board.</summary>
+    [Theory]
+    [MemberData(nameof(Foods))]
+    public void A_piece_falling_from_the_spout_stops_on_a_thin_board(string foodName)
+    {
+        var food = Content.Foods[foodName];
+        var random = new Random(Seed(foodName, "board", SpoutSpeed));
+        Engine.Reset();
+        Platform.Logging.Log.ToConsole = false;
+        var host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
+        const float board = 0.02f, top = 0.5f;
+        ModelBuilder.LevelPart(new PartDefinition
+        {
+            Shape = new ShapeDefinition { Kind = MeshKind.Box, Size = new Vector3(4, board, 4) },
+            Position = new Vector3(0, top - board / 2, 0),
+        }, new GameObject("Level").transform, new Materials());
+
+        var pieces = new List<Rigidbody>();
+        for (int i = 0; i < Throws; i++)
+        {
+            // Apart from each other, so that none is knocked away by another.
+            var piece = Piece(food, new Vector3(0.4f * i - 1f, 3.1f + top, ((float)random.NextDouble() - 0.5f) * 0.2f), random);
+            piece.velocity = new Vector3(0, -(float)random.NextDouble() * SpoutSpeed, 0);
+            pieces.Add(piece);
+        }
+        host.Step(80);
+
+        foreach (var piece in pieces)
+            Assert.True(piece.transform.position.Y > top, $"{foodName} fell to {piece.transform.position}, through the board at {top}");
+    }
+
     /// <summary>A seed of its own for every case, the same in every process (string hashes are not).</summary>
     static int Seed(string food, string container, float speed)
     {

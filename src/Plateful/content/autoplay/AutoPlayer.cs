@@ -11,6 +11,9 @@ namespace Plateful.Content.Autoplay;
 /// <summary>What the bot did in one level.</summary>
 public sealed record LevelResult(int Number, int Group, int Index, string Id, bool Completed, int Stars, float Seconds, int Pieces, string? Problem = null)
 {
+    /// <summary>What the level validator found wrong with how the level reads on screen (framing, contrast).</summary>
+    public string? LooksProblem { get; init; }
+
     public bool IsBonus => Index < 0;
 
     /// <summary>What the player holds once the level's rewards are in (when the bot played the reward loop).</summary>
@@ -68,7 +71,7 @@ public sealed class AutoPlayer : Component
     int pieces, number;
     int group, index;
     string id = "";
-    bool screenshotTaken, abandoning;
+    bool screenshotTaken, finishedShotTaken, abandoning;
     float waitingSince;
     RewardPilot? pilot;
     float rewardsSince;
@@ -316,6 +319,10 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    /// <summary>Where the picture of the first level just finished goes: beside the mid-pour one, "-finished" added to its name.</summary>
+    public static string FinishedScreenshotPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-finished" + Path.GetExtension(path));
+
     void MaybeScreenshot()
     {
         if (screenshotTaken || Plan?.ScreenshotPath is not { } path || Application.isHeadless || level == null) return;
@@ -335,6 +342,11 @@ public sealed class AutoPlayer : Component
         pilot = null;
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
             Time.time - levelStart, pieces, problem) { Rewards = rewards };
+        if (completed && screenshotTaken && !finishedShotTaken && Plan?.ScreenshotPath is { } path && !Application.isHeadless)
+        {
+            finishedShotTaken = true;
+            WindowHost.RequestScreenshot(FinishedScreenshotPath(path));
+        }
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;
