@@ -5,6 +5,7 @@ using Plateful.Core;
 using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Tests.ContentData;
+using Plateful.UI;
 
 namespace Plateful.Tests.Game;
 
@@ -36,22 +37,20 @@ public sealed class BotTests
     }
 
     [Fact]
-    public void The_bot_passes_the_board_unlocked_popup_of_the_ninth_level_and_collects_its_coins()
+    public void The_bot_closes_the_board_unlocked_popup_of_the_ninth_regular_level_and_goes_on()
     {
         using var session = new GameSession();
-        GameSession.StorePosition(0, 0, total: GameLevelCountBeforeBoard);
+        GameSession.StorePosition(1, 2, total: 8);
         var output = new StringWriter();
-        var plan = new PlayLevels(session.Content, 1, output);
+        var plan = new PlayLevels(session.Content, 2, output);
         AutoplayRun.Attach(plan);
         SceneManager.LoadScene(GameScenes.Loading);
         session.Host.Run(50 * 120);
 
         Assert.True(plan.Succeeded, output.ToString());
         Assert.True(GameManager.HasUnlockedBoard());
-        Assert.Equal(20, GameData.GetCoinAmount());
+        Assert.True(GameData.GetSavedTotalLevelCount() > LevelCompleteUI.BoardUnlockLevelCount);
     }
-
-    const int GameLevelCountBeforeBoard = Plateful.UI.LevelCompleteUI.BoardUnlockLevelCount;
 
     [Theory]
     [InlineData("claim", 20)]

@@ -21,7 +21,7 @@ public sealed record LevelResult(int Number, int Group, int Index, string Id, bo
 }
 
 /// <summary>The stored coins, keys and gift meter after a level, and what its chest room paid.</summary>
-public sealed record RewardState(int Coins, int Keys, int Gift, int ChestCoins, IReadOnlyList<string> SkinsWon);
+public sealed record RewardState(int Coins, int Keys, int Gift, int ChestCoins, IReadOnlyList<string> SkinsWon, int LevelCoins);
 
 /// <summary>
 /// A bot that plays the game the way a player does, through the pointer alone (<see cref="Input.ScriptedPointer"/>,
@@ -338,7 +338,8 @@ public sealed class AutoPlayer : Component
     void Report(bool completed, string? problem)
     {
         var rewards = pilot is null ? null : new RewardState(Plateful.Data.GameData.GetCoinAmount(), Plateful.Data.GameData.GetKeyAmount(),
-            Plateful.Data.GameData.GetGiftLevelCounter(), pilot.ChestCoins, pilot.NewSkins().ToList());
+            Plateful.Data.GameData.GetGiftLevelCounter(), pilot.ChestCoins, pilot.NewSkins().ToList(),
+            Plateful.UI.UIManager.instance?.levelCompleteUI?.GetComponent<Plateful.UI.LevelCompleteUI>()?.CoinAmount ?? 0);
         pilot = null;
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
             Time.time - levelStart, pieces, problem) { Rewards = rewards };

@@ -186,7 +186,6 @@ public sealed class RewardPilot
 
     static bool Settled(Transform? panel) => panel != null && panel.localScale.X > 0.99f;
 
-    /// <summary>The named button of a popup: the button itself carries the name, or its holder does (a button with a shadow).</summary>
     static RectTransform? Face(Transform panel, string name)
     {
         foreach (var b in panel.gameObject.GetComponentsInChildren<Button>())
