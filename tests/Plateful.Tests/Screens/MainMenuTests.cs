@@ -156,6 +156,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void Without_a_skin_screen_the_customise_button_leaves_the_menu_as_it_is()
     {
+        scene.Configure = screens => screens.Manager.skinSelectionUI = null;
         scene.Load();
         scene.Run(0.3f);
 
