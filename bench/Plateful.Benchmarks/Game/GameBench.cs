@@ -43,6 +43,25 @@ internal static class GameBench
         }
     }
 
+    /// <summary>
+    /// Taps the menu away, drags the spout to the right, beside the bowl (<paramref name="pixelsPerFrame"/>
+    /// for 30 frames), and keeps pouring until every piece of the pool is out.
+    /// </summary>
+    public static void PourBeside(HeadlessHost host, float pixelsPerFrame)
+    {
+        var middle = new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
+        host.Tap(middle);
+        host.Press(middle);
+        host.Step();
+        for (int i = 1; i <= 30; i++)
+        {
+            host.Move(middle + new System.Numerics.Vector2(pixelsPerFrame * i, 0f));
+            host.Step();
+        }
+        var pool = Plateful.Particles.ParticlePooler.instance!;
+        host.StepUntil(() => pool.ParticleList.All(p => p.gameObject.activeSelf), maxFrames: 60 * 120);
+    }
+
     public static void Load(HeadlessHost host, PlayableLevel level)
     {
         Store(level);

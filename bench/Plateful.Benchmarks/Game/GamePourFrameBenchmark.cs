@@ -28,18 +28,8 @@ public class GamePourFrameBenchmark
         host = GameBench.Start();
         GameBench.Load(host, GameBench.Content.FindLevel(Level)!);
         host.Step(30);
-        var middle = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
-        host.Tap(middle);
         // Drag the spout to the right edge of its reach, clear of the bowl, and keep pouring.
-        host.Press(middle);
-        host.Step();
-        for (int i = 1; i <= 30; i++)
-        {
-            host.Move(middle + new Vector2(10f * i, 0f));
-            host.Step();
-        }
-        var pool = ParticlePooler.instance!;
-        host.StepUntil(() => pool.ParticleList.All(p => p.gameObject.activeSelf), maxFrames: 60 * 120);
+        GameBench.PourBeside(host, 10f);
         host.Step(600);
     }
 

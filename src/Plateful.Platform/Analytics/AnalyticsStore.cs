@@ -62,12 +62,15 @@ public sealed class AnalyticsStore
                 checkedTail = true;
             }
             file.Write(buffer.WrittenSpan);
+            file.Flush(); // a full disk refuses here, not in Dispose after the failure was already forgotten
+            if (writeFailed) Log.Info($"Analytics: {Path} is written again");
             writeFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (!writeFailed) Log.Error($"Analytics: could not write to {Path}: {ex.Message}");
             writeFailed = true;
+            checkedTail = false; // part of the line may have gone in: end it before the next one
         }
     }
 

@@ -37,6 +37,9 @@ internal readonly struct BatchKey : IEquatable<BatchKey>
 /// <summary>Instances of one mesh drawn in one call; per instance 6 vec4s (model rows, colour, squash, surface).</summary>
 internal sealed class Batch
 {
+    /// <summary>Some renderer of this frame's instances draws into the shadow map.</summary>
+    public bool CastsIntoShadowMap;
+
     public const int FloatsPerInstance = 24;
     public const int BytesPerInstance = FloatsPerInstance * sizeof(float);
 

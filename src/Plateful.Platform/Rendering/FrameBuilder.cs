@@ -28,10 +28,11 @@ internal sealed class FrameBuilder
         Opaque.Clear();
         Transparent.Clear();
         ShadowBatch.Count = ParticleBatch.Count = 0;
-        for (int i = 0; i < all.Count; i++) { all[i].Count = 0; all[i].SortDepth = float.MinValue; }
+        for (int i = 0; i < all.Count; i++) { all[i].Count = 0; all[i].SortDepth = float.MinValue; all[i].CastsIntoShadowMap = false; }
 
         var view = camera.worldToCameraMatrix;
-        bool shadows = RenderSettings.ShadowsEnabled;
+        // Blob shadows stand in for the shadow map when it is off or could not be made.
+        bool shadows = RenderSettings.ShadowsEnabled && !(RenderSettings.ShadowMapEnabled && RenderSettings.ShadowMapInUse);
         var renderers = RenderRegistry.Renderers;
         int instances = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -48,6 +49,7 @@ internal sealed class FrameBuilder
                 new Vector4(w, r.squashHeight, r.squashWidth, mesh.bounds.min.Y),
                 new Vector4(material.glossiness, material.rim, material.emission, 0));
             instances++;
+            batch.CastsIntoShadowMap |= r.castsIntoShadowMap;
             if (batch.IsTransparent)
             {
                 var centre = Vector3.Transform(Vector3.Transform(mesh.bounds.center, model), view);

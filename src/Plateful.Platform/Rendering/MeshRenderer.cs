@@ -29,6 +29,12 @@ public sealed class MeshRenderer : Component, ISlotted
     /// <summary>Scales the blob shadow's size (1 = the renderer's footprint).</summary>
     public float shadowScale = 1f;
 
+    /// <summary>
+    /// Drawn into the key light's shadow map. Surfaces that only receive shadows (the table, the floor, the
+    /// wall) turn this off: they would cost a full map of depth each and shadow nothing.
+    /// </summary>
+    public bool castsIntoShadowMap = true;
+
     /// <summary>The renderer's shape at full squash: height and width factors (about volume-keeping by default).</summary>
     public float squashHeight = 0.55f;
     public float squashWidth = 1.35f;

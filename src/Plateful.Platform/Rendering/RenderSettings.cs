@@ -8,6 +8,25 @@ public static class RenderSettings
     /// <summary>Soft blob shadows under renderers with <c>castShadow</c> and under <see cref="BlobShadow"/> objects.</summary>
     public static bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Smooth the 3D view's edges (an FXAA pass over the drawn scene).</summary>
+    public static bool Antialiasing { get; set; } = true;
+
+    /// <summary>
+    /// With <see cref="ShadowsEnabled"/>: real shadows from the key light through one shadow map; the blob
+    /// shadows are drawn only when this is off or the map cannot be made.
+    /// </summary>
+    public static bool ShadowMapEnabled { get; set; } = true;
+
+    /// <summary>The middle of the square of table the shadow map covers, and half its side.</summary>
+    public static Vector3 ShadowMapCentre { get; set; } = new(0f, 0f, 0.5f);
+    public static float ShadowMapHalfSize { get; set; } = 6f;
+
+    /// <summary>How dark the key light's shadows are, 0..1 (the ambient light still reaches them).</summary>
+    public static float ShadowMapStrength { get; set; } = 0.75f;
+
+    /// <summary>Set by the drawer: the shadow map was drawn for the last frame.</summary>
+    internal static bool ShadowMapInUse { get; set; }
+
     /// <summary>Height of the ground plane the blob shadows lie on (the table top).</summary>
     public static float ShadowGroundHeight { get; set; }
 
@@ -37,6 +56,12 @@ public static class RenderSettings
     internal static void Reset()
     {
         ShadowsEnabled = true;
+        Antialiasing = true;
+        ShadowMapEnabled = true;
+        ShadowMapCentre = new(0f, 0f, 0.5f);
+        ShadowMapHalfSize = 6f;
+        ShadowMapStrength = 0.75f;
+        ShadowMapInUse = false;
         ShadowGroundHeight = 0;
         GroundHeightProbe = null;
         ShadowOpacity = 0.55f;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Plateful.Platform.Logging;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Sdk;
 
@@ -176,12 +177,29 @@ internal sealed class TessaryRenderer(Tessary sdk) : IRenderPass
         return wrapped;
     }
 
+    static bool IsRegular(string file, string folder)
+    {
+        try
+        {
+            SafeFile.RequireRegularOrMissing(file, linksWithin: folder);
+            return true;
+        }
+        catch (UnsafeFileException e)
+        {
+            Log.Warning($"Tessary: {e.Message}");
+            return false;
+        }
+    }
+
     void EnsureFont()
     {
         if (fontReady) return;
         fontReady = true;
         var folder = Path.Combine(Application.assetsPath, "fonts");
-        var file = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault() : null;
+        // Only a regular file (or a link inside the fonts folder): raylib would hang on a FIFO named like a font.
+        var file = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault(f => IsRegular(f, folder))
+            : null;
         if (file is not null)
         {
             font = Raylib.LoadFontEx(file, 72, null!, 0);

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using Plateful.Platform.Logging;
+using Plateful.Platform.Storage;
 
 namespace Plateful.Platform.Serialization;
 
@@ -94,7 +95,7 @@ public static class BooleanRecordFile
         try
         {
             if (!File.Exists(path)) return BooleanRecordRead.Missing();
-            data = File.ReadAllBytes(path);
+            data = SafeFile.ReadAllBytes(path, SafeFile.SettingsSizeCap);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -107,6 +108,9 @@ public static class BooleanRecordFile
         return read;
     }
 
+    // Save files whose last write failed; their failure has been logged.
+    static readonly HashSet<string> Failing = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Replaces the file with a record of <paramref name="values"/>: written beside it, then moved over it, so a
     /// crash never leaves a torn file. Returns false (and logs) when the folder cannot be written.
@@ -114,23 +118,20 @@ public static class BooleanRecordFile
     public static bool Write(string path, BooleanRecordShape shape, IReadOnlyList<bool> values, string? libraryName = null)
     {
         var data = Encode(shape, values, libraryName);
-        var temp = path + ".tmp";
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(data);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, data);
+            lock (Failing) Failing.Remove(path);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write the save file {path}: {ex.Message}");
-            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            bool first;
+            lock (Failing) first = Failing.Add(path);
+            // Said once while the folder keeps refusing (a full disk), not at every save.
+            if (first) Log.Error($"Could not write the save file {path}: {ex.Message}");
             return false;
         }
     }

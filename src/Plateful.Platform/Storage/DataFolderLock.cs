@@ -30,6 +30,7 @@ public sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
+            SafeFile.RequireRegularOrMissing(path);
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))

@@ -86,17 +86,10 @@ internal static class PreferencesDatabase
         catch (UnsafeFileException e) { throw new PreferencesStorageException($"The preferences file cannot be read: {e.Message}", e); }
         try
         {
-            return ReadRows(ConnectionString(path, SqliteOpenMode.ReadOnly), path);
-        }
-        catch (SqliteException) when (!HasJournal(path))
-        {
-            // A read-only or full folder cannot take the shared-memory file a reader needs. With no journal
-            // beside it the file alone holds every committed row, and it can be read as unchanging.
-            try { return ReadRows(ImmutableConnectionString(path), path); }
-            catch (Exception e) when (e is SqliteException or CorruptPreferencesException)
-            {
-                throw new PreferencesStorageException($"The preferences file {path} cannot be read: {e.Message}", e);
-            }
+            // With no journal beside it the file alone holds every committed row: it is read as unchanging, which
+            // creates nothing (a reader of a journalled file would add its shared-memory and journal files), and
+            // works in a read-only or full folder. A journal (the game is running, or was killed) is read too.
+            return ReadRows(HasJournal(path) ? ConnectionString(path, SqliteOpenMode.ReadOnly) : ImmutableConnectionString(path), path);
         }
         catch (Exception e) when (e is SqliteException or CorruptPreferencesException)
         {

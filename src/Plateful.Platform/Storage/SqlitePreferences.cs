@@ -58,6 +58,8 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
     public static SqlitePreferences Open(string databasePath)
     {
         var path = Path.GetFullPath(databasePath);
+        try { SafeFile.RequireRegularOrMissing(path); }
+        catch (UnsafeFileException e) { throw new PreferencesStorageException($"The preferences file cannot be opened: {e.Message}", e); }
         PreferencesFileRecovery.SetAsideOrphanedJournals(path, Clock.UtcNow);
         try
         {

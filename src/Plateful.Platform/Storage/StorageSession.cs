@@ -12,6 +12,7 @@ public sealed class StorageSession : IDisposable
     public static string LogFileName => DataFolder.ApplicationName + ".log";
 
     readonly DataFolderLock folderLock;
+    UnwrittenRetry? retry;
     bool disposed;
 
     StorageSession(string folder, DataFolderLock folderLock, string logPath, SqlitePreferences preferences)
@@ -44,6 +45,7 @@ public sealed class StorageSession : IDisposable
             Application.persistentDataPath = folder;
             PlayerPrefs.Use(preferences);
             Engine.ApplicationQuitting += session.OnApplicationQuitting;
+            Engine.AddFrameModule(session.retry = new UnwrittenRetry(preferences));
             return session;
         }
         catch
@@ -72,11 +74,33 @@ public sealed class StorageSession : IDisposable
 
     void OnApplicationQuitting() => Preferences.Save();
 
+    /// <summary>
+    /// Tries again, every few seconds of play, to write preferences a full disk refused, so they reach the disk
+    /// once there is room even when the game writes nothing new.
+    /// </summary>
+    internal sealed class UnwrittenRetry(SqlitePreferences preferences) : IEngineModule
+    {
+        public const float IntervalSeconds = 5f;
+        float waited;
+
+        public int Order => 1000;
+
+        public void FrameStep(float dt, float unscaledDt)
+        {
+            if (preferences.UnwrittenCount == 0) { waited = 0; return; }
+            waited += unscaledDt;
+            if (waited < IntervalSeconds) return;
+            waited = 0;
+            preferences.Save();
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         Engine.ApplicationQuitting -= OnApplicationQuitting;
+        if (retry is not null) Engine.RemoveModule(retry);
         Preferences.Save();
         if (ReferenceEquals(PlayerPrefs.Store, Preferences)) PlayerPrefs.Use(new MemoryPreferences());
         else Preferences.Dispose();

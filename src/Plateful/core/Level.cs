@@ -20,6 +20,9 @@ public class Level : Component
     /// <summary>Given to the table cloth when the level starts (kept when alpha is 0.1 or less).</summary>
     public Color TableClothColor = Color.clear;
 
+    /// <summary>When set, the level's own two-colour cloth, given to the table instead of <see cref="TableClothColor"/>.</summary>
+    public Platform.Rendering.ClothPattern? TableCloth;
+
     public event Action? OnLevelComplete;
     public event Action? OnLevelInitialized;
     public event Action? OnLevelReset;
@@ -27,7 +30,8 @@ public class Level : Component
 
     public virtual void Initialize()
     {
-        TableClothManager.instance?.ChangeClothMaterialColor(TableClothColor);
+        if (TableCloth is { } cloth) TableClothManager.instance?.ChangeCloth(cloth);
+        else TableClothManager.instance?.ChangeClothMaterialColor(TableClothColor);
         State = LevelState.Active;
         OnLevelInitialized?.Invoke();
     }

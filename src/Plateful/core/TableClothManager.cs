@@ -23,4 +23,16 @@ public sealed class TableClothManager : Component
     {
         if (color.a > MinimumAlpha && tableClothMaterial is not null) tableClothMaterial.color = color;
     }
+
+    /// <summary>Dresses the table in a two-colour cloth: its pattern, untinted, at its own cell size.</summary>
+    public void ChangeCloth(ClothPattern pattern)
+    {
+        if (tableClothMaterial is null) return;
+        tableClothMaterial.mainTexture = pattern.Texture();
+        tableClothMaterial.color = Color.white;
+        tableClothMaterial.mainTextureScale = new System.Numerics.Vector2(ClothWidth, ClothDepth) / pattern.TileWorldSize;
+    }
+
+    /// <summary>World size of the cloth (set with the scene), so that a pattern's cells keep their size.</summary>
+    public float ClothWidth = 1f, ClothDepth = 1f;
 }

@@ -61,6 +61,8 @@ public class WindowRenderingTests : EngineTest
         var colours = new[] { new Material(ShaderKind.Lit, Color.red), new Material(ShaderKind.Lit, Color.green), new Material(ShaderKind.Lit, Color.yellow) };
         for (int i = 0; i < 500; i++)
             Thing(pea, colours[i % 3], new Vector3(-2 + i % 25 * 0.17f, 0.08f, -2 + i / 25 * 0.2f)).castShadow = true;
+        // The blob shadows, as drawn when there is no shadow map.
+        RenderSettings.ShadowMapEnabled = false;
 
         var shot = WindowCapture.Run(3, "five-hundred");
 
@@ -69,6 +71,67 @@ public class WindowRenderingTests : EngineTest
         Assert.InRange(RenderStats.DrawCalls, 1, 4);
         var centre = shot.AtFraction(0.5f, 0.5f);
         Assert.False(IsBackground(centre));
+    }
+
+    static Color Pixel(WindowCapture shot, Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return shot.At(p.X, p.Y);
+    }
+
+    static Camera LookingDownOnAFloor(out Material floor)
+    {
+        var cam = CameraAt(new Vector3(0, 10, -0.01f), Vector3.Zero, CameraLens.Orthographic(3f));
+        floor = new Material(ShaderKind.Lit, new Color(0.9f, 0.9f, 0.9f));
+        var r = Thing(MeshFactory.Plane(12, 12), floor, Vector3.Zero);
+        r.castsIntoShadowMap = false;
+        return cam;
+    }
+
+    [Fact]
+    public void The_key_light_casts_a_real_shadow_beside_a_raised_box_and_no_blob()
+    {
+        LookingDownOnAFloor(out _);
+        // Light from the left at 45 degrees: a box whose bottom is 1 above the floor shades the floor 1.5 to its right.
+        RenderSettings.KeyLightDirection = Vector3.Normalize(new Vector3(1f, -1f, 0f));
+        Thing(MeshFactory.Box(1f), new Material(ShaderKind.Lit, Color.red), new Vector3(-1f, 1.5f, 0f));
+
+        var shot = WindowCapture.Run(4, "shadow-map");
+
+        Assert.Equal(0, RenderStats.Shadows);
+        var shaded = Pixel(shot, new Vector3(0.5f, 0f, 0f));
+        var lit = Pixel(shot, new Vector3(2.3f, 0f, 0f));
+        Assert.True(shaded.r < lit.r * 0.8f, $"the floor in the box's shadow ({shaded}) should be darker than in the light ({lit})");
+        // The edge is soft: half way across it the floor is between the two.
+        var edge = Pixel(shot, new Vector3(1.0f, 0f, 0.0f));
+        Assert.InRange(edge.r, shaded.r - 0.02f, lit.r + 0.02f);
+    }
+
+    [Fact]
+    public void Overlapping_blob_shadows_darken_to_the_darkest_of_them_not_to_their_sum()
+    {
+        LookingDownOnAFloor(out _);
+        RenderSettings.ShadowMapEnabled = false;
+        RenderSettings.ShadowOpacity = 0.6f;
+        BlobShadow Blob(float x)
+        {
+            var s = new GameObject("Blob").AddComponent<BlobShadow>();
+            s.transform.position = new Vector3(x, 0f, 0f);
+            s.size = 2f;
+            return s;
+        }
+        Blob(-0.3f);
+        Blob(0.3f);
+        Blob(0.3f);
+
+        var shot = WindowCapture.Run(3, "blob-shadows");
+
+        Assert.Equal(3, RenderStats.Shadows);
+        var floor = Pixel(shot, new Vector3(2.6f, 0f, 2.6f));
+        var under = Pixel(shot, new Vector3(0.3f, 0f, 0f));
+        // One disc at 0.6 leaves at least 40 % of the floor's brightness; three stacked would leave far less.
+        Assert.True(under.r < floor.r * 0.8f, $"under the discs {under}, floor {floor}");
+        Assert.True(under.r > floor.r * 0.3f, $"stacked: under the discs {under}, floor {floor}");
     }
 
     [Fact]

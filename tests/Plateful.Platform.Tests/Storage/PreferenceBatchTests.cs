@@ -125,6 +125,31 @@ public sealed class PreferenceBatchTests : IDisposable
     }
 
     [Fact]
+    public void Refused_values_are_written_within_a_few_seconds_of_play_once_there_is_room()
+    {
+        using var session = StorageSession.Open(folder.Path);
+        PlayerPrefs.SetInt("Stars", 1);
+        session.Preferences.LimitGrowth(0);
+        PlayerPrefs.SetString("Big", new string('x', 64 * 1024));
+        Assert.Equal(1, session.Preferences.UnwrittenCount);
+        const float frame = 0.2f;
+        int framesPerTry = (int)MathF.Round(StorageSession.UnwrittenRetry.IntervalSeconds / frame);
+        for (int i = 0; i < 2 * framesPerTry; i++) Engine.Tick(frame);
+        Assert.Equal(1, session.Preferences.UnwrittenCount); // still no room: tried again and refused
+
+        session.Preferences.LimitGrowth(null);
+        int frames = 0;
+        while (session.Preferences.UnwrittenCount > 0 && frames <= framesPerTry + 1)
+        {
+            Engine.Tick(frame);
+            frames++;
+        }
+
+        Assert.Equal(0, session.Preferences.UnwrittenCount); // within one interval of play, with nothing new written
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
     public void Values_still_refused_at_closing_are_reported_as_lost()
     {
         var store = SqlitePreferences.OpenInFolder(folder.Path);

@@ -72,6 +72,17 @@ public sealed class SafeFileTests : IDisposable
         File.Delete(outside);
     }
 
+    [UnixFact]
+    public void An_analytics_store_that_is_a_fifo_is_not_written_and_said_once()
+    {
+        var store = new Plateful.Platform.Analytics.AnalyticsStore(Fifo(Plateful.Platform.Analytics.AnalyticsStore.FileName));
+
+        for (int i = 0; i < 3; i++) store.Append(Plateful.Platform.Analytics.AnalyticsEvent.Design(DateTime.UtcNow, "Level:Start", null));
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("not a regular file", error);
+    }
+
     [Fact]
     public void A_settings_file_above_the_cap_is_refused_with_a_warning_and_the_defaults_are_used()
     {

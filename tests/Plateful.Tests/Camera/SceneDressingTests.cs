@@ -65,6 +65,30 @@ public sealed class SceneDressingTests : IDisposable
         Assert.Equal(TableBuilder.DefaultClothColor, scene.Dressing.Table.ClothMaterial.color);
     }
 
+    [Fact]
+    public void A_level_with_its_own_cloth_dresses_the_table_in_that_pattern_at_its_cell_size()
+    {
+        var pattern = new Plateful.Platform.Rendering.ClothPattern(Plateful.Platform.Rendering.ClothPatternKind.Gingham, Color.white, new Color(0.85f, 0.2f, 0.2f), 1.5f);
+        var groups = TestContent.Groups((2, false));
+        groups[0].levels[0] = new Prefab("Gingham", () =>
+        {
+            var root = TestContent.FoodLevel("Gingham").Instantiate();
+            var level = root.GetComponent<Level>()!;
+            level.TableClothColor = Color.red;
+            level.TableCloth = pattern;
+            return root;
+        });
+        scene.Setup.Groups = groups;
+
+        scene.Load();
+
+        var material = scene.Dressing.Table.ClothMaterial;
+        Assert.Same(pattern.Texture(), material.mainTexture);
+        Assert.Equal(Color.white, material.color);
+        float clothWidth = TableBuilder.TableWidth;
+        Assert.Equal(clothWidth / pattern.TileWorldSize, material.mainTextureScale.X, 3);
+    }
+
     static Prefab ColouredLevel(string name, Color cloth) => new(name, () =>
     {
         var root = TestContent.FoodLevel(name).Instantiate();

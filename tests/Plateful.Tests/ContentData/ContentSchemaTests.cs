@@ -46,6 +46,30 @@ public class ContentSchemaTests
             $"{path} does not match the loader's records and ranges; run the tests with PLATEFUL_WRITE_SCHEMAS=1 to write it again.");
     }
 
+    [Fact]
+    public void Every_number_field_of_the_content_files_has_a_range_of_its_own()
+    {
+        var numbers = new SortedSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<Type>();
+        void Walk(Type type, string? field)
+        {
+            type = Nullable.GetUnderlyingType(type) ?? type;
+            if (type == typeof(int) || type == typeof(float) || type == typeof(System.Numerics.Vector3) || type == typeof(System.Numerics.Vector2))
+            {
+                numbers.Add(field!);
+                return;
+            }
+            if (type == typeof(string) || type == typeof(bool) || type.IsEnum || type == typeof(Platform.Color) || !seen.Add(type)) return;
+            var info = ContentJson.Options.GetTypeInfo(type);
+            if (info.Kind == System.Text.Json.Serialization.Metadata.JsonTypeInfoKind.Enumerable) Walk(info.ElementType!, field);
+            else foreach (var p in info.Properties.Where(p => p.Set is not null)) Walk(p.PropertyType, p.Name);
+        }
+        foreach (var schema in ContentSchemaWriter.Schemas) Walk(schema.Root, null);
+
+        Assert.NotEmpty(numbers);
+        Assert.Equal([], numbers.Where(n => !ContentRanges.ByField.ContainsKey(n)).ToArray());
+    }
+
     public static TheoryData<string, string> ShippedFiles()
     {
         var data = new TheoryData<string, string>();
@@ -73,6 +97,7 @@ public class ContentSchemaTests
     [InlineData("levels/test.json", "\"goals\": [\n        {\n          \"container\": [{ \"shape\": { \"kind\": \"bowl\", \"radius\": 1,", "\"goal\": [\n        {\n          \"container\": [{ \"shape\": { \"kind\": \"bowl\", \"radius\": 1,")]
     [InlineData("levels/test.json", "\"targetFill\": 20", "\"targetFill\": \"many\"")]
     [InlineData("levels/test.json", "\"targetFill\": 20", "\"targetFill\": 20.5")]
+    [InlineData("levels/test.json", "\"targetFill\": 20", "\"targetFill\": 20, \"effectiveTarget\": 5")]
     [InlineData("levels/test.json", "\"id\": \"test-1\",", "")]
     [InlineData("levels/test.json", "\"kind\": \"bowl\", \"radius\": 1,", "\"kind\": \"cup\", \"radius\": 1,")]
     [InlineData("levels/test.json", "\"kind\": \"bowl\", \"radius\": 1, \"height\": 0.5", "\"kind\": \"bowl\", \"radius\": 1")]

@@ -73,6 +73,46 @@ static class ContentSchemaWriter
         ["diceLevelIndex"] = "The level index, in every group, whose level floats a die once the board is unlocked.",
         ["diceWhileLockedFromLevel"] = "While the board is locked, every level from this running number (from 0) on floats a die.",
         ["color"] = "\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] in 0..1.",
+        ["topColor"] = "Colour of the liquid's surface.",
+        ["foamColor"] = "Colour of the foam on the liquid's surface.",
+        ["fillAmount"] = "How full the liquid's shape is, 0 to 1.",
+        ["maxWobble"] = "Largest tilt of the liquid's surface when the goal moves.",
+        ["wobbleSpeed"] = "How fast the surface wobbles.",
+        ["recovery"] = "How fast the wobble dies away.",
+        ["groupName"] = "Localisation term of the group's name.",
+        ["icon"] = "Name of the group's icon sprite.",
+        ["name"] = "A name of your choosing, shown in tools and logs.",
+        ["nameTerm"] = "Localisation term of the food's name.",
+        ["model"] = "The parts of the model, at unit size (about 1 across).",
+        ["variants"] = "Extra models of which the spawn modifier shows a random choice at each drop.",
+        ["landedModel"] = "The model shown after the first landing (secondary mesh modifier).",
+        ["mass"] = "Mass of a piece.",
+        ["drag"] = "Linear drag of a piece as made.",
+        ["angularDrag"] = "Angular drag of a piece as made.",
+        ["landedDrag"] = "Linear drag once the piece comes to rest.",
+        ["landedAngularDrag"] = "Angular drag once the piece comes to rest.",
+        ["behaviours"] = "The behaviours of the pieces, each with its settings ({} for the defaults).",
+        ["spawnPoint"] = "Centre of the drop area, relative to the spout's origin.",
+        ["spawnRate"] = "Least time between two bursts, in seconds.",
+        ["burstAmount"] = "Pieces per burst.",
+        ["spawnRadius"] = "Half-width of the drop area across the table; half of it along the table's depth.",
+        ["initialCooldown"] = "How long a touch must be held before the first burst, in seconds.",
+        ["audioID"] = "The sound played while pouring (a name in assets/sounds/manifest.json).",
+        ["surface"] = "How the part is lit: lit, glass or unlit.",
+        ["tag"] = "\"Level\" (the level's own geometry), \"Ground\" (counts as the table outside the level) or \"Untagged\".",
+        ["center"] = "Centre of the volume, in its owner's axes.",
+        ["size"] = "Edge lengths in world units:",
+        ["radius"] = "Radius in world units.",
+        ["height"] = "Height in world units.",
+        ["thickness"] = "Wall thickness of a dish.",
+        ["tubeRadius"] = "Radius of a torus's tube.",
+        ["cornerRadius"] = "Radius of a rounded box's corners.",
+        ["length"] = "Length of a bean.",
+        ["bend"] = "How far a bean's ends rise.",
+        ["profile"] = "[radius, height] points turned around the y axis.",
+        ["easing"] = "How each leg speeds up and slows down.",
+        ["loop"] = "ping-pong goes back along the path, cycle starts again from the first point.",
+        ["rotateTo"] = "A turn in degrees reached along with the path.",
     };
 
     /// <summary>The schema text for one file kind.</summary>
@@ -135,7 +175,7 @@ static class ContentSchemaWriter
     static JsonObject Object(JsonTypeInfo info, JsonObject defs)
     {
         var properties = new JsonObject();
-        foreach (var p in info.Properties)
+        foreach (var p in info.Properties.Where(p => p.Set is not null))
         {
             var node = For(p.PropertyType, defs, field: p.Name);
             // A description for one record's field ("BoardDefinition.id") comes before the one for the name everywhere.

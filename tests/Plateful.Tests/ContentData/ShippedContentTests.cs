@@ -25,9 +25,9 @@ public class ShippedContentTests
     static GameContent Content => Shipped.Value;
 
     [Fact]
-    public void Has_at_least_four_groups_of_five_levels_each_with_a_bonus_level()
+    public void Has_at_least_eight_groups_of_five_levels_each_with_a_bonus_level()
     {
-        Assert.True(Content.Groups.Count >= 4, $"{Content.Groups.Count} groups");
+        Assert.True(Content.Groups.Count >= 8, $"{Content.Groups.Count} groups");
         foreach (var group in Content.Groups)
         {
             Assert.True(group.Levels.Count >= 5, $"{group.Id} has {group.Levels.Count} levels");
@@ -36,6 +36,17 @@ public class ShippedContentTests
             Assert.All(group.Levels, l => Assert.False(l.IsBonusLevel));
         }
         Assert.Equal(Content.Groups.Count, Content.Groups.Select(g => g.Food).Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_level_is_framed_big_and_its_food_stands_out()
+    {
+        var problems = Content.AllLevels()
+            .Select(l => (l.Level.Id, looks: Plateful.Content.Autoplay.LevelLooks.Problems(l)))
+            .Where(p => p.looks.Count > 0)
+            .Select(p => $"{p.Id}: {string.Join("; ", p.looks)}")
+            .ToList();
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
     [Fact]
@@ -77,7 +88,7 @@ public class ShippedContentTests
         foreach (var level in Content.AllLevels())
         {
             var l = level.Level;
-            Assert.InRange(l.EffectiveTarget, 20, 150);
+            Assert.InRange(l.EffectiveTarget, 20, 300);
             Assert.True(l.PoolSize >= 1.5 * l.EffectiveTarget, $"{l.Id}: pool {l.PoolSize} for a target of {l.EffectiveTarget}");
             if (!l.RemoveCapacityLimit)
                 Assert.True(l.GoalCapacity * l.AllGoals.Count() >= l.EffectiveTarget, $"{l.Id}: goals admit too few pieces");

@@ -107,16 +107,19 @@ public sealed class CreativeConsoleTests : IDisposable
     public void The_camera_and_table_settings_carry_over_to_the_next_level()
     {
         Load();
-        Console.cameraHeightSlider!.value = 14f;
-        Console.cameraDepthSlider!.value = -12f;
+        // A little lower and further back than the game rig stands.
+        float height = Plateful.Content.Dressing.CameraRigsBuilder.GameRigPosition.Y - 1f;
+        float depth = Plateful.Content.Dressing.CameraRigsBuilder.GameRigPosition.Z - 1f;
+        Console.cameraHeightSlider!.value = height;
+        Console.cameraDepthSlider!.value = depth;
         Console.cameraAngleSlider!.value = 40f;
         Tap(Console.tableGFXToggle!);
 
         Reload();
 
         var rig = CameraController.instance!.GameCamera!.transform;
-        Assert.Equal(14f, rig.position.Y, 0.001f);
-        Assert.Equal(-12f, rig.position.Z, 0.001f);
+        Assert.Equal(height, rig.position.Y, 0.001f);
+        Assert.Equal(depth, rig.position.Z, 0.001f);
         Assert.Equal(40f, rig.eulerAngles.X, 0.01f);
         var table = GameObject.FindWithTag(CreativeConsole.TableTag)!;
         Assert.All(table.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));

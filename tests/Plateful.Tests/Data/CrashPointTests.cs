@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Plateful.Data;
 using Plateful.Platform.Storage;
@@ -17,7 +16,6 @@ namespace Plateful.Tests.Data;
 public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
 {
     const int Levels = 5; // a: g0 l0, g0 l1, g0 bonus, g1 l0, g1 l1: crosses a group, a bonus level and the wrap
-    static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(90);
 
     readonly string root = Path.Combine(Path.GetTempPath(), "plateful-crash", Guid.NewGuid().ToString("N"));
 
@@ -61,20 +59,28 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
         var finished = results.First(r => !r.run.Killed).run;
         Assert.True(finished.ExitCode == 0 && finished.Completed == Levels, $"the run past its last commit: exit {finished.ExitCode}, {finished.Completed} levels\n{finished.Output}\n{finished.Errors}");
 
-        var restarts = results.Where(r => r.run.Killed)
-            .Select(r => Task.Run(() => (r.k, r.run, restart: Game.Restart(assets, Path.Combine(root, $"k{r.k}")))))
-            .ToArray();
-        foreach (var (k, run, restart) in await Task.WhenAll(restarts))
+        // What the next start finds, then that start itself: the bot plays on to the end of the run from there.
+        var killed = results.Where(r => r.run.Killed)
+            .Select(r => (r.k, folder: Path.Combine(root, $"k{r.k}"), done: CheckStore(r.k, r.run.Completed, Path.Combine(root, $"k{r.k}"))))
+            .ToList();
+        var resumed = killed.Select(c => Task.Run(() => (c.k, c.folder, c.done, run: Game.Resume(assets, c.folder, Levels - c.done)))).ToArray();
+        foreach (var (k, folder, done, run) in await Task.WhenAll(resumed))
         {
-            Assert.True(restart.ExitCode == 0, $"k = {k}: the game did not start again (exit {restart.ExitCode}): {restart.Errors}");
-            Assert.DoesNotContain("moved to", restart.Errors + restart.Output);
-            CheckStore(k, run.Completed, Path.Combine(root, $"k{k}"));
+            Assert.True(run.ExitCode == 0 && run.Completed == Levels - done,
+                $"k = {k}: the game did not start again and play the {Levels - done} level(s) left (exit {run.ExitCode}): {run.Output}{run.Errors}");
+            Assert.DoesNotContain("moved to", run.Errors + run.Output);
+            Assert.Equal(Levels, CheckStore(k, Levels, folder));
         }
         Assert.Empty(Directory.GetFiles(root, "*.corrupt-*", SearchOption.AllDirectories));
-        output.WriteLine($"{lastKill} kill points tried (every commit of a {Levels}-level run); each restart found the progress of one moment.");
+        output.WriteLine($"{lastKill} kill points tried (every commit of a {Levels}-level run, crossing a group, a bonus level and the wrap). " +
+            "After each: TotalLevelCount, SavedLevelGroupIndex, SavedLevelIndex, ShouldLoadBonusLevel, HighestLevelUnlockedIndex and " +
+            "GiftLevelCounter are together the progress after the levels the bot reported, or after one more, and every completed level " +
+            "keeps its three-star record; the game then starts again on the folder (nothing moved aside) and the bot plays the rest of " +
+            "the run, which ends with exactly the progress of an uninterrupted run (nothing skipped, lost or paid twice).");
     }
 
-    void CheckStore(int k, int printedCompletions, string folder)
+    /// <summary>Checks the stored progress against the moments it may be at; returns the completions it holds.</summary>
+    static int CheckStore(int k, int printedCompletions, string folder)
     {
         var dump = new StringWriter();
         PreferencesDump.Write(dump, folder);
@@ -89,6 +95,7 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
         Assert.True(match >= 0, $"k = {k}: {printedCompletions} level(s) completed, stored {seen} matches none of the moments {string.Join(" / ", candidates.Select(c => AfterCompletions[c] with { StarKeys = [] }))}");
         foreach (var key in AfterCompletions[match].StarKeys)
             Assert.True(Int(key) == 3, $"k = {k}: {key} is {Int(key)} after {match} completions; every completed level earned three stars");
+        return match;
     }
 
     sealed record Run(bool Killed, int ExitCode, int Completed, string Output, string Errors);
@@ -97,65 +104,20 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
     {
         static readonly Regex LevelLine = new(@"^level\s+\d+: .* 3 stars", RegexOptions.Multiline);
 
-        public static Run Play(string assets, string data, int killAt) =>
-            Start(killAt, "--headless", "--autoplay", Levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets);
-
-        public static Run Restart(string assets, string data) =>
-            Start(0, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
-
-        static Run Start(int killAt, params string[] args)
+        public static Run Play(string assets, string data, int killAt)
         {
-            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-            var info = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add("exec");
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Plateful.dll"));
-            foreach (var a in args) info.ArgumentList.Add(a);
-            if (killAt > 0) info.Environment[CommitFault.KillAtCommitVariable] = killAt.ToString();
-            using var process = Process.Start(info)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Watchdog))
-            {
-                process.Kill();
-                throw new TimeoutException($"The game ({string.Join(' ', args)}) did not end within {Watchdog.TotalSeconds} s.");
-            }
-            process.WaitForExit();
-            var (o, e) = (stdout.Result, stderr.Result);
-            return new Run(e.Contains($"killed before commit {killAt}") && killAt > 0, process.ExitCode, LevelLine.Matches(o).Count, o, e);
-        }
-    }
-
-    /// <summary>A copy of the shipped assets whose levels are two groups of two small bowls and a bonus bowl each.</summary>
-    static class QuickContent
-    {
-        static string Level(string id) => $$"""
-            { "id": "{{id}}", "targetFill": 8, "poolSize": 30,
-              "goals": [{ "container": [{ "shape": { "kind": "bowl", "radius": 1.1, "height": 0.5, "thickness": 0.05 } }],
-                          "trigger": { "shape": "cylinder", "radius": 0.97, "height": 0.5, "center": [0, 0.25, 0] } }] }
-            """;
-
-        static string Group(string name, string food) => $$"""
-            { "groupName": "{{name}}", "icon": "icon-{{food}}", "food": "{{food}}",
-              "levels": [{{Level(food + "-a")}}, {{Level(food + "-b")}}], "bonusLevel": {{Level(food + "-bonus")}} }
-            """;
-
-        public static string Create(string folder)
-        {
-            Copy(Path.Combine(AppContext.BaseDirectory, "assets"), folder);
-            var levels = Path.Combine(folder, "levels");
-            foreach (var file in Directory.GetFiles(levels, "*.json")) File.Delete(file);
-            File.WriteAllText(Path.Combine(levels, "groups.json"), """{ "groups": ["cereal", "candy"] }""");
-            File.WriteAllText(Path.Combine(levels, "cereal.json"), Group("Cereal", "cereal"));
-            File.WriteAllText(Path.Combine(levels, "candy.json"), Group("Candy", "candy"));
-            return folder;
+            var run = GameProcess.Run(new() { [CommitFault.KillAtCommitVariable] = killAt.ToString() }, null,
+                "--headless", "--autoplay", Levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets);
+            return new Run(run.Errors.Contains($"killed before commit {killAt}"), run.ExitCode, LevelLine.Matches(run.Output).Count, run.Output, run.Errors);
         }
 
-        static void Copy(string from, string to)
+        /// <summary>Starts the game again on the folder and lets the bot play <paramref name="levels"/> more (none: a few frames).</summary>
+        public static Run Resume(string assets, string data, int levels)
         {
-            Directory.CreateDirectory(to);
-            foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-            foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+            var run = levels > 0
+                ? GameProcess.Run(null, null, "--headless", "--autoplay", levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets)
+                : GameProcess.Run(null, null, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
+            return new Run(false, run.ExitCode, LevelLine.Matches(run.Output).Count, run.Output, run.Errors);
         }
     }
 }

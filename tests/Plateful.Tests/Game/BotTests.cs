@@ -5,6 +5,7 @@ using Plateful.Core;
 using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Tests.ContentData;
+using Plateful.UI;
 
 namespace Plateful.Tests.Game;
 
@@ -33,6 +34,22 @@ public sealed class BotTests
         Assert.Equal(6, GameData.GetSavedTotalLevelCount());
         Assert.False(GameData.ShouldLoadBonusLevel());
         Assert.True(Application.quitRequested);
+    }
+
+    [Fact]
+    public void The_bot_closes_the_board_unlocked_popup_of_the_ninth_regular_level_and_goes_on()
+    {
+        using var session = new GameSession();
+        GameSession.StorePosition(1, 2, total: 8);
+        var output = new StringWriter();
+        var plan = new PlayLevels(session.Content, 2, output);
+        AutoplayRun.Attach(plan);
+        SceneManager.LoadScene(GameScenes.Loading);
+        session.Host.Run(50 * 120);
+
+        Assert.True(plan.Succeeded, output.ToString());
+        Assert.True(GameManager.HasUnlockedBoard());
+        Assert.True(GameData.GetSavedTotalLevelCount() > LevelCompleteUI.BoardUnlockLevelCount);
     }
 
     [Theory]
@@ -105,7 +122,8 @@ public sealed class BotTests
         var content = GameContent.Load(folder.Root);
         using var session = new GameSession(content);
         var output = new StringWriter();
-        var validator = new LevelValidator(content, output) { LevelBudgetSeconds = 15f };
+        // The small fixture is not framed for the screen; this test is about playing.
+        var validator = new LevelValidator(content, output) { LevelBudgetSeconds = 15f, CheckLooks = false };
         AutoplayRun.Attach(validator);
         validator.Start();
         session.Host.Run(50 * 120);

@@ -27,10 +27,12 @@ public sealed class ValidateRunTests
         protected override void Update() => throw new ArithmeticException("a part went to infinity");
     }
 
+    // Big enough on screen and standing out from the cloth, so that the only failure is the one thrown.
     static string Bowl(string id) => $$"""
         { "id": "{{id}}", "targetFill": 6, "poolSize": 20,
-          "goals": [{ "container": [{ "shape": { "kind": "bowl", "radius": 1.1, "height": 0.5 } }],
-                      "trigger": { "shape": "cylinder", "radius": 0.95, "height": 0.5, "center": [0, 0.25, 0] } }] }
+          "tableCloth": { "kind": "gingham", "first": "#FFF6EC", "second": "#2E8B57" },
+          "goals": [{ "container": [{ "shape": { "kind": "bowl", "radius": 1.9, "height": 0.5 } }],
+                      "trigger": { "shape": "cylinder", "radius": 1.65, "height": 0.5, "center": [0, 0.25, 0] } }] }
         """;
 
     static readonly string QuickGroup = $$"""
@@ -45,6 +47,7 @@ public sealed class ValidateRunTests
     {
         using var folder = new ContentFolder();
         folder.Write("levels/test.json", QuickGroup);
+        folder.Write("foods/bean.json", ContentFolder.Food.Replace("\"scale\": 0.15,", "\"scale\": 0.3,", StringComparison.Ordinal));
         var content = GameContent.Load(folder.Root);
         using var session = new GameSession(content);
         var fault = new FaultAt(step: 60, outOfTheLoop);

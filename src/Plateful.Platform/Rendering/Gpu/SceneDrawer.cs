@@ -9,13 +9,16 @@ namespace Plateful.Platform.Rendering.Gpu;
 internal sealed unsafe class SceneDrawer
 {
     int generation = -1;
-    ShaderProgram lit = null!, unlit = null!, liquid = null!, shadow = null!, particle = null!;
+    ShaderProgram lit = null!, unlit = null!, liquid = null!, shadow = null!, particle = null!, depth = null!;
+    readonly ShadowMap shadowMap = new();
+    int mapFrames, mapGeneration = -1;
     uint instanceBuffer;
     int instanceCapacity;
     int frame;
     ShaderProgram? current;
     FrameUniforms uniforms;
     bool? cullingOn;
+    readonly Antialiasing antialiasing = new();
 
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
@@ -30,10 +33,25 @@ internal sealed unsafe class SceneDrawer
         cullingOn = null;
 
         Rlgl.DrawRenderBatchActive();
+        Upload(built);
+        bool mapped = RenderSettings.ShadowsEnabled && RenderSettings.ShadowMapEnabled && shadowMap.Ready();
+        RenderSettings.ShadowMapInUse = mapped;
+        // Shadows move slowly next to the frame rate: the map is redrawn every other frame.
+        if (mapped && (mapGeneration != WindowHost.GraphicsGeneration || (++mapFrames & 1) == 0))
+        {
+            mapGeneration = WindowHost.GraphicsGeneration;
+            DrawShadowMap(built);
+        }
+        bool smoothing = RenderSettings.Antialiasing && antialiasing.Begin(Screen.width, Screen.height);
         var bg = camera.backgroundColor.ToBytes();
         Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));
-        PrepareUniforms(camera);
-        Upload(built);
+        PrepareUniforms(camera, mapped);
+        if (mapped)
+        {
+            Rlgl.ActiveTextureSlot(ShaderProgram.ShadowMapSlot);
+            Rlgl.EnableTexture(shadowMap.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -42,7 +60,7 @@ internal sealed unsafe class SceneDrawer
         foreach (var b in built.Opaque) DrawBatch(b);
 
         Rlgl.DisableDepthMask();
-        if (built.ShadowBatch.Count > 0) DrawSpecial(built.ShadowBatch, shadow);
+        if (built.ShadowBatch.Count > 0) DrawShadowsByMaximum(built.ShadowBatch);
         foreach (var b in built.Transparent) DrawBatch(b);
         if (built.ParticleBatch.Count > 0) DrawSpecial(built.ParticleBatch, particle);
 
@@ -53,9 +71,15 @@ internal sealed unsafe class SceneDrawer
         Rlgl.DisableDepthTest();
         FrontFace.Normal();
         Rlgl.EnableBackfaceCulling();
+        if (mapped)
+        {
+            Rlgl.ActiveTextureSlot(ShaderProgram.ShadowMapSlot);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (smoothing) antialiasing.End();
     }
 
     void EnsureResources()
@@ -67,15 +91,45 @@ internal sealed unsafe class SceneDrawer
         liquid = new ShaderProgram("liquid", ShaderSources.Vertex, ShaderSources.LiquidFragment);
         shadow = new ShaderProgram("shadow", ShaderSources.Vertex, ShaderSources.ShadowFragment);
         particle = new ShaderProgram("particle", ShaderSources.Vertex, ShaderSources.ParticleFragment);
+        depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         instanceBuffer = 0;
         instanceCapacity = 0;
     }
 
-    void PrepareUniforms(Camera camera)
+    /// <summary>The opaque batches as depth from the key light, into the shadow map.</summary>
+    void DrawShadowMap(FrameBuilder built)
+    {
+        uint previous = shadowMap.Begin();
+        frame++;
+        current = null;
+        cullingOn = null;
+        uniforms = new FrameUniforms { ViewProjection = shadowMap.LightViewProjection };
+        Rlgl.DisableColorBlend();
+        foreach (var b in built.Opaque)
+        {
+            if (!b.CastsIntoShadowMap) continue;
+            Use(depth);
+            depth.SetBatch(b.Key.UvTransform, true);
+            Culling(false);
+            Submit(b);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.EnableColorBlend();
+        ShadowMap.End(previous, Screen.width, Screen.height);
+        DrawCalls = 0;
+        Triangles = 0;
+        current = null;
+    }
+
+    void PrepareUniforms(Camera camera, bool mapped)
     {
         var t = camera.transform;
         uniforms = new FrameUniforms
         {
+            LightViewProjection = shadowMap.LightViewProjection,
+            ShadowStrength = mapped ? RenderSettings.ShadowMapStrength : 0f,
+            ShadowTexel = 1f / ShadowMap.Size,
             ViewProjection = camera.viewProjectionMatrix,
             CameraPosition = t.position,
             CameraForward = t.forward,
@@ -143,6 +197,36 @@ internal sealed unsafe class SceneDrawer
         Culling(false);
         BindTexture(Rlgl.GetTextureIdDefault());
         Submit(b);
+    }
+
+    // GL blend constants that rlgl does not name.
+    const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlMin = 0x8007;
+
+    /// <summary>
+    /// Blob shadows that overlap darken to the darkest of them, not to a black stain: each disc writes how
+    /// much light it leaves into the frame's alpha (which the opaque scene left at 1), keeping the least;
+    /// one full-view pass then mixes the shadow colour in by that alpha and sets the alpha back to 1.
+    /// </summary>
+    void DrawShadowsByMaximum(Batch shadows)
+    {
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlOne, Rlgl.FUNC_ADD, GlMin);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        DrawSpecial(shadows, shadow);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlDstAlpha, GlOne, GlZero, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var c = RenderSettings.ShadowColor.ToBytes();
+        Raylib.DrawRectangle(0, 0, Screen.width, Screen.height, new RColor(c.r, c.g, c.b, (byte)255));
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthTest();
+        Blend();
+        current = null;
+        cullingOn = null;
     }
 
     void Use(ShaderProgram program)

@@ -10,7 +10,8 @@ internal sealed unsafe class ShaderProgram
     public readonly uint Id;
     public readonly bool Valid;
     readonly int viewProjection, uvTransform, liquid, meshHeights, texture0, cameraPosition, cameraForward,
-        orthographic, lightDirection, lightColor, skyColor, groundColor, opaque, topColor, foamColor;
+        orthographic, lightDirection, lightColor, skyColor, groundColor, opaque, topColor, foamColor,
+        lightViewProjection, shadowMap, shadowStrength, shadowTexel;
 
     /// <summary>The frame whose camera and light uniforms this program holds.</summary>
     public int FrameStamp = -1;
@@ -37,6 +38,10 @@ internal sealed unsafe class ShaderProgram
         opaque = Loc("opaque");
         topColor = Loc("topColor");
         foamColor = Loc("foamColor");
+        lightViewProjection = Loc("lightViewProjection");
+        shadowMap = Loc("shadowMap");
+        shadowStrength = Loc("shadowStrength");
+        shadowTexel = Loc("shadowTexel");
     }
 
     public void SetFrame(in FrameUniforms f)
@@ -55,7 +60,18 @@ internal sealed unsafe class ShaderProgram
             int slot = 0;
             Rlgl.SetUniform(texture0, &slot, (int)ShaderUniformDataType.Int, 1);
         }
+        if (lightViewProjection >= 0) Rlgl.SetUniformMatrix(lightViewProjection, Matrix4x4.Transpose(f.LightViewProjection));
+        if (shadowMap >= 0)
+        {
+            int slot = ShadowMapSlot;
+            Rlgl.SetUniform(shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        Float(shadowStrength, f.ShadowStrength);
+        Float(shadowTexel, f.ShadowTexel);
     }
+
+    /// <summary>The texture unit the shadow map is bound to while the scene is drawn.</summary>
+    public const int ShadowMapSlot = 1;
 
     public void SetBatch(Vector4 uv, bool isOpaque)
     {
@@ -93,4 +109,7 @@ internal struct FrameUniforms
     public Matrix4x4 ViewProjection;
     public Vector3 CameraPosition, CameraForward, LightDirection, LightColor, SkyColor, GroundColor;
     public bool Orthographic;
+    public Matrix4x4 LightViewProjection;
+    /// <summary>0 when the shadow map is not used this frame.</summary>
+    public float ShadowStrength, ShadowTexel;
 }

@@ -9,6 +9,15 @@ internal static class ShaderSources
     public const int FirstInstanceLocation = 8;
     public const int InstanceVectors = 6;
 
+    // Shared by the vertex stages: the squash of a piece at weight w as (height factor, width factor), and a
+    // point squashed about the mesh's base.
+    const string SquashFunctions = """
+
+        vec2 squashScale(float w) { return vec2(mix(1.0, instanceSquash.y, w), mix(1.0, instanceSquash.z, w)); }
+        vec3 squash(vec3 p, vec2 s) { return vec3(p.x * s.y, instanceSquash.w + (p.y - instanceSquash.w) * s.x, p.z * s.y); }
+
+        """;
+
     public const string Vertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -27,6 +36,7 @@ internal static class ShaderSources
         uniform vec4 uvTransform;
         uniform vec4 liquid;      // empty share, wobble x, wobble z, foam width
         uniform vec2 meshHeights; // lowest and highest y of the mesh
+        uniform mat4 lightViewProjection;
 
         out vec3 worldPosition;
         out vec3 worldNormal;
@@ -35,6 +45,9 @@ internal static class ShaderSources
         out vec4 surface;
         flat out vec3 pivot;
         flat out float liquidLevel;
+        out vec3 lightSpace;
+
+        """ + SquashFunctions + """
 
         void main()
         {
@@ -43,10 +56,9 @@ internal static class ShaderSources
             float w = instanceSquash.x;
             if (w > 0.0)
             {
-                float sy = mix(1.0, instanceSquash.y, w);
-                float sxz = mix(1.0, instanceSquash.z, w);
-                p = vec3(p.x * sxz, instanceSquash.w + (p.y - instanceSquash.w) * sy, p.z * sxz);
-                n = n * vec3(1.0 / sxz, 1.0 / sy, 1.0 / sxz);
+                vec2 s = squashScale(w);
+                p = squash(p, s);
+                n = n * vec3(1.0 / s.y, 1.0 / s.x, 1.0 / s.y);
             }
             vec4 hp = vec4(p, 1.0);
             worldPosition = vec3(dot(instanceRow0, hp), dot(instanceRow1, hp), dot(instanceRow2, hp));
@@ -62,6 +74,8 @@ internal static class ShaderSources
             float top = instanceRow1.y * meshHeights.y + instanceRow1.w;
             liquidLevel = mix(bottom, top, 1.0 - liquid.x);
             gl_Position = viewProjection * vec4(worldPosition, 1.0);
+            // Where the point lies in the shadow map (nudged along its normal against acne), for the lit stages.
+            lightSpace = (lightViewProjection * vec4(worldPosition + worldNormal * 0.03, 1.0)).xyz * 0.5 + 0.5;
         }
         """;
 
@@ -74,6 +88,7 @@ internal static class ShaderSources
         in vec4 surface;
         flat in vec3 pivot;
         flat in float liquidLevel;
+        in vec3 lightSpace;
 
         uniform sampler2D texture0;
         uniform vec3 cameraPosition;
@@ -84,8 +99,28 @@ internal static class ShaderSources
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform float opaque;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;  // 0: no shadow map
+        uniform float shadowTexel;
 
         out vec4 finalColor;
+
+        // How much of the key light reaches this point: depth tests of the shadow map at two corners of a
+        // small square around it, the other two corners on the neighbouring pixels (a checkerboard the
+        // smoothing pass blends), so shadow edges come out soft at the cost of two taps.
+        float keyLight(vec3 N)
+        {
+            if (shadowStrength <= 0.0) return 1.0;
+            vec3 p = lightSpace;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float d = p.z - 0.0015;
+            float r = shadowTexel * 1.6;
+            float lit = 0.0;
+            vec2 o = mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) < 1.0 ? vec2(r, r) : vec2(r, -r);
+            lit += d <= texture(shadowMap, p.xy + o).r ? 1.0 : 0.0;
+            lit += d <= texture(shadowMap, p.xy - o).r ? 1.0 : 0.0;
+            return 1.0 - shadowStrength * (1.0 - lit * 0.5);
+        }
 
         // Light in (roughly) linear space: a gamma of 2 keeps it cheap on software rasterisers.
         vec3 toLinear(vec3 c) { return c * c; }
@@ -101,13 +136,14 @@ internal static class ShaderSources
         vec3 shade(vec3 albedo, vec3 N, vec3 V, float gloss, float rimStrength, float emission)
         {
             float ndl = dot(N, lightDirection);
-            float diffuse = clamp(ndl * 0.77 + 0.23, 0.0, 1.0);
+            float visible = keyLight(N);
+            float diffuse = clamp(ndl * 0.77 + 0.23, 0.0, 1.0) * visible;
             vec3 ambient = mix(groundColor, skyColor, N.y * 0.5 + 0.5);
             float ndh = max(dot(N, normalize(lightDirection + V)), 0.0);
             // (1 - (1 - x) * k)^4 follows pow(x, 4k) closely near the highlight.
             float s = max(1.0 - (1.0 - ndh) * mix(2.5, 22.0, gloss), 0.0);
             s *= s;
-            float specular = s * s * gloss * clamp(ndl * 4.0 + 0.4, 0.0, 1.0);
+            float specular = s * s * gloss * clamp(ndl * 4.0 + 0.4, 0.0, 1.0) * visible;
             float f = 1.0 - clamp(dot(N, V), 0.0, 1.0);
             vec3 rim = (f * f * f * rimStrength) * (0.3 + 0.7 * albedo) * skyColor;
             vec3 c = albedo * (ambient * 0.5 + lightColor * diffuse * 1.1 + emission) + lightColor * specular * 0.55 + rim;
@@ -188,6 +224,34 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The shadow map's vertex stage: only the squashed, placed position.</summary>
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 12) in vec4 instanceSquash;
+        uniform mat4 viewProjection;
+
+        """ + SquashFunctions + """
+
+        void main()
+        {
+            vec3 p = vertexPosition;
+            if (instanceSquash.x > 0.0) p = squash(p, squashScale(instanceSquash.x));
+            vec4 hp = vec4(p, 1.0);
+            gl_Position = viewProjection * vec4(dot(instanceRow0, hp), dot(instanceRow1, hp), dot(instanceRow2, hp), 1.0);
+        }
+        """;
+
+    /// <summary>The shadow map's pass: depth only.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
     public const string ShadowFragment = """
         #version 330
         in vec2 texCoord;
@@ -200,7 +264,8 @@ internal static class ShaderSources
             float falloff = clamp(1.0 - d * d, 0.0, 1.0);
             float a = tint.a * pow(falloff, 1.2);
             if (a <= 0.002) discard;
-            finalColor = vec4(tint.rgb, a);
+            // The light this disc leaves; the drawer keeps the least of all discs over a pixel.
+            finalColor = vec4(tint.rgb, 1.0 - a);
         }
         """;
 

@@ -11,6 +11,9 @@ namespace Plateful.Content.Autoplay;
 /// <summary>What the bot did in one level.</summary>
 public sealed record LevelResult(int Number, int Group, int Index, string Id, bool Completed, int Stars, float Seconds, int Pieces, string? Problem = null)
 {
+    /// <summary>What the level validator found wrong with how the level reads on screen (framing, contrast).</summary>
+    public string? LooksProblem { get; init; }
+
     public bool IsBonus => Index < 0;
 
     /// <summary>What the player holds once the level's rewards are in (when the bot played the reward loop).</summary>
@@ -18,7 +21,7 @@ public sealed record LevelResult(int Number, int Group, int Index, string Id, bo
 }
 
 /// <summary>The stored coins, keys and gift meter after a level, and what its chest room paid.</summary>
-public sealed record RewardState(int Coins, int Keys, int Gift, int ChestCoins, IReadOnlyList<string> SkinsWon);
+public sealed record RewardState(int Coins, int Keys, int Gift, int ChestCoins, IReadOnlyList<string> SkinsWon, int LevelCoins);
 
 /// <summary>
 /// A bot that plays the game the way a player does, through the pointer alone (<see cref="Input.ScriptedPointer"/>,
@@ -68,7 +71,7 @@ public sealed class AutoPlayer : Component
     int pieces, number;
     int group, index;
     string id = "";
-    bool screenshotTaken, abandoning;
+    bool screenshotTaken, finishedShotTaken, abandoning;
     float waitingSince;
     RewardPilot? pilot;
     float rewardsSince;
@@ -316,6 +319,10 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    /// <summary>Where the picture of the first level just finished goes: beside the mid-pour one, "-finished" added to its name.</summary>
+    public static string FinishedScreenshotPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-finished" + Path.GetExtension(path));
+
     void MaybeScreenshot()
     {
         if (screenshotTaken || Plan?.ScreenshotPath is not { } path || Application.isHeadless || level == null) return;
@@ -331,10 +338,16 @@ public sealed class AutoPlayer : Component
     void Report(bool completed, string? problem)
     {
         var rewards = pilot is null ? null : new RewardState(Plateful.Data.GameData.GetCoinAmount(), Plateful.Data.GameData.GetKeyAmount(),
-            Plateful.Data.GameData.GetGiftLevelCounter(), pilot.ChestCoins, pilot.NewSkins().ToList());
+            Plateful.Data.GameData.GetGiftLevelCounter(), pilot.ChestCoins, pilot.NewSkins().ToList(),
+            Plateful.UI.UIManager.instance?.levelCompleteUI?.GetComponent<Plateful.UI.LevelCompleteUI>()?.CoinAmount ?? 0);
         pilot = null;
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
             Time.time - levelStart, pieces, problem) { Rewards = rewards };
+        if (completed && screenshotTaken && !finishedShotTaken && Plan?.ScreenshotPath is { } path && !Application.isHeadless)
+        {
+            finishedShotTaken = true;
+            WindowHost.RequestScreenshot(FinishedScreenshotPath(path));
+        }
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;

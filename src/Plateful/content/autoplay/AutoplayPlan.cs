@@ -58,7 +58,7 @@ public abstract class AutoplayPlan
         var where = r.IsBonus ? $"group {r.Group} bonus" : $"group {r.Group} level {r.Index}";
         var head = $"level {r.Number,2}: {where,-18} {r.Id,-14}";
         var rewards = r.Rewards is not { } w ? ""
-            : $"  coins {w.Coins,5}  keys {w.Keys}  gift {w.Gift}/7"
+            : $"  paid {w.LevelCoins,3}  coins {w.Coins,5}  keys {w.Keys}  gift {w.Gift}/7"
               + (w.ChestCoins > 0 ? $"  chest room +{w.ChestCoins} coins" : "")
               + (w.SkinsWon.Count > 0 ? $"  won {string.Join(", ", w.SkinsWon)}" : "");
         return r.Completed

@@ -68,18 +68,19 @@ public static class BotRun
     /// </summary>
     static void RunThroughCrashes(HeadlessHost host, int? frames, AutoPlayer bot)
     {
-        int run = 0;
+        int first = Time.frameCount;
         while (true)
         {
+            int left = frames is null ? int.MaxValue : frames.Value - (Time.frameCount - first);
             try
             {
-                run += host.Run(frames is null ? null : frames - run);
+                host.Run(frames is null ? null : Math.Max(0, left));
                 return;
             }
             catch (Exception e)
             {
                 Log.Exception(e, "The level crashed the game");
-                if (bot.Plan is { Finished: true }) return;
+                if (bot.Plan is { Finished: true } || left <= 1) return;
             }
         }
     }

@@ -25,9 +25,12 @@ public sealed class LevelValidator : AutoplayPlan
 
     public IReadOnlyList<PlayableLevel> Levels => levels;
 
+    /// <summary>Also fail levels that read badly on screen (<see cref="LevelLooks"/>: framing and contrast).</summary>
+    public bool CheckLooks { get; init; } = true;
+
     public override bool Succeeded => Results.Count == levels.Count && Results.All(Passed);
 
-    static bool Passed(LevelResult r) => r.Completed && r.Stars >= 3;
+    static bool Passed(LevelResult r) => r.Completed && r.Stars >= 3 && r.LooksProblem is null;
 
     /// <summary>
     /// The most stars a level of this target can end with, whatever the player does: one star per change of
@@ -76,9 +79,12 @@ public sealed class LevelValidator : AutoplayPlan
                     ? $"the third star is out of reach: a target of {level.Level.EffectiveTarget} ends with at most {reachable} stars"
                     : $"finished with {checkedResult.Stars} stars",
             };
+        var looks = CheckLooks ? LevelLooks.Problems(level) : [];
+        if (looks.Count > 0) checkedResult = checkedResult with { LooksProblem = string.Join("; ", looks) };
         Results.Add(checkedResult);
         // A level left unfinished says why in its line; a finished one short of three stars says it here.
-        output.WriteLine(Passed(checkedResult) || !checkedResult.Completed ? Line(checkedResult) : $"{Line(checkedResult)}  <-- {checkedResult.Problem}");
+        output.WriteLine(Passed(checkedResult) || !checkedResult.Completed ? Line(checkedResult) : $"{Line(checkedResult)}  <-- {checkedResult.Problem ?? "reads badly on screen"}");
+        if (checkedResult.LooksProblem is { } looksProblem) output.WriteLine($"          looks: {looksProblem}");
         next++;
         if (next < levels.Count)
         {

@@ -189,7 +189,7 @@ public sealed class RewardPilot
     static RectTransform? Face(Transform panel, string name)
     {
         foreach (var b in panel.gameObject.GetComponentsInChildren<Button>())
-            if (b.transform.parent?.gameObject.name == name) return b.rectTransform;
+            if (b.gameObject.name == name || b.transform.parent?.gameObject.name == name) return b.rectTransform;
         return null;
     }
 

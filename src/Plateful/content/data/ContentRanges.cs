@@ -57,6 +57,8 @@ public static class ContentRanges
         ["maxProgress"] = new(0, 10_000), ["blendShapeWeightIndex"] = Count,
         ["minNumberOfMeshes"] = Count, ["maxNumberOfMeshes"] = Count,
         // which levels float a key or a die
+        // boards
+        ["valueIndex"] = new(0, BoardLoader.SuperValueIndices - 1),
         ["keyLevelIndex"] = new(0, 1000), ["diceLevelIndex"] = new(0, 1000), ["diceWhileLockedFromLevel"] = new(0, 100_000),
     };
 

@@ -24,6 +24,9 @@ public sealed record LevelDefinition
     /// <summary>Table cloth colour while the level is played; alpha 0.1 or less keeps the current cloth.</summary>
     public Platform.Color TableClothColor { get; init; } = Platform.Color.clear;
 
+    /// <summary>The level's own two-colour cloth (pattern, two colours, cell scale); overrides <see cref="TableClothColor"/>.</summary>
+    public TableClothDefinition? TableCloth { get; init; }
+
     /// <summary>Still geometry.</summary>
     public IReadOnlyList<PartDefinition> Parts { get; init; } = [];
 
@@ -80,6 +83,17 @@ public enum PartCollider
     Box,
     /// <summary>No collision: decoration only.</summary>
     None,
+}
+
+/// <summary>A two-colour table cloth: its weave, its colours and the size of its cells (1: cells of 0.6 units).</summary>
+public sealed record TableClothDefinition
+{
+    public required Platform.Rendering.ClothPatternKind Kind { get; init; }
+    public required Platform.Color First { get; init; }
+    public required Platform.Color Second { get; init; }
+    public float Scale { get; init; } = 1f;
+
+    public Platform.Rendering.ClothPattern ToPattern() => new(Kind, First, Second, Scale);
 }
 
 /// <summary>A piece of level geometry: a model part with a tag and a collision volume.</summary>

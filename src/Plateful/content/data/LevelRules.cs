@@ -56,6 +56,12 @@ internal static class LevelRules
         issues.Positive(level.TargetBuffer, F("targetBuffer"));
         issues.Positive(level.GoalCapacityBuffer, F("goalCapacityBuffer"));
         issues.Colour(level.TableClothColor, F("tableClothColor"));
+        if (level.TableCloth is { } cloth)
+        {
+            issues.Colour(cloth.First, F("tableCloth.first"));
+            issues.Colour(cloth.Second, F("tableCloth.second"));
+            if (!(cloth.Scale >= 0.25f && cloth.Scale <= 4f)) issues.Add(F("tableCloth.scale"), $"must be between 0.25 and 4 (is {cloth.Scale})");
+        }
         Finishable(issues, level, path);
 
         for (int i = 0; i < level.Parts.Count; i++) ShapeRules.Part(issues, level.Parts[i], Issues.Item(F("parts"), i));

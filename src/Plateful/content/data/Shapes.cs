@@ -72,6 +72,8 @@ public enum SurfaceKind
     Glass,
     /// <summary>The colour as it is, no lighting.</summary>
     Unlit,
+    /// <summary>Lit wooden planks, tinted by the colour: boards, roofs, slides, posts.</summary>
+    Wood,
 }
 
 /// <summary>One visible piece of a model: a shape with a colour, placed inside the model.</summary>

@@ -63,7 +63,8 @@ internal sealed class StructureCheck
     void CheckObject(JsonElement e, JsonTypeInfo info, string path, string at)
     {
         if (!Expect(e, JsonValueKind.Object, "an object { ... }", at)) return;
-        var known = info.Properties.ToDictionary(p => p.Name, StringComparer.Ordinal);
+        // Properties without a setter (worked out from the others) are not written in the files.
+        var known = info.Properties.Where(p => p.Set is not null).ToDictionary(p => p.Name, StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in e.EnumerateObject())
         {

@@ -18,10 +18,10 @@ public static class CameraRigsBuilder
     public static readonly Vector3 BoardCentre = new(0f, 0f, 60f);
 
     // Each perspective rig looks down at a point of the table from a pitch and a distance. The game view
-    // keeps the whole spout box (5.5 wide at the spout's height of about 4) on a portrait screen, with room
-    // above for the caption and the meter.
-    public static readonly Vector3 GameRigTarget = new(0f, 0f, 0.6f);
-    public const float GameRigPitch = 56f, GameRigDistance = 18f, GameFieldOfView = 48f;
+    // keeps the whole spout box (5.5 wide at the spout's height of about 4) on a portrait screen; a long
+    // lens from further away keeps the table nearly as wide on screen as the spout box above it.
+    public static readonly Vector3 GameRigTarget = new(0f, 0f, 0.3f);
+    public const float GameRigPitch = 62f, GameRigDistance = 24.5f, GameFieldOfView = 34f;
 
     public static readonly Vector3 SkinRigTarget = new(0f, 0f, 1.2f);
     public const float SkinRigPitch = 64f, SkinRigDistance = 13f, SkinFieldOfView = 48f;

@@ -31,13 +31,16 @@ public static class SceneDressing
 
         var cloth = new GameObject("Table Cloth Manager").AddComponent<TableClothManager>();
         cloth.tableClothMaterial = table.ClothMaterial;
+        cloth.ClothWidth = TableBuilder.TableWidth;
+        cloth.ClothDepth = TableBuilder.ClothBack - TableBuilder.ClothFront;
         return new DressingSet(table, rigs, gravity, cloth);
     }
 
-    /// <summary>A warm key light from above and in front, with soft sky and bounce light and soft contact shadows.</summary>
+    /// <summary>A warm key light from above and the side, with soft sky and bounce light and soft contact shadows.</summary>
     public static void Light()
     {
-        RenderSettings.KeyLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+        // From the upper left and a little in front: tops, left faces and front faces each get their own shade.
+        RenderSettings.KeyLightDirection = Vector3.Normalize(new Vector3(0.75f, -1f, 0.35f));
         RenderSettings.KeyLightColor = new Color(1f, 0.95f, 0.86f);
         RenderSettings.AmbientSkyColor = new Color(0.66f, 0.66f, 0.72f);
         RenderSettings.AmbientGroundColor = new Color(0.46f, 0.38f, 0.32f);

@@ -95,6 +95,7 @@ public static class TableBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = new Mesh(MeshFactory.Box(size));
         renderer.sharedMaterial = material;
+        renderer.castsIntoShadowMap = false;
         var collider = go.AddComponent<BoxCollider>();
         collider.size = size;
         return go;
@@ -108,6 +109,7 @@ public static class TableBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = new Mesh(MeshFactory.Plane(width, depth));
         renderer.sharedMaterial = material;
+        renderer.castsIntoShadowMap = false;
         return go;
     }
 }

@@ -4,6 +4,7 @@ using Plateful.Particles;
 using Plateful.Platform;
 using Plateful.Platform.Physics;
 using Plateful.Platform.Rendering;
+using System.Numerics;
 using Ease = Plateful.Platform.Tweening.Ease;
 using Easing = Plateful.Content.Data.Easing;
 
@@ -35,17 +36,20 @@ public static class LevelTemplates
         level.removeCapacityLimit = data.RemoveCapacityLimit;
         level.isBonusLevel = data.IsBonusLevel;
         level.TableClothColor = data.TableClothColor;
+        level.TableCloth = data.TableCloth?.ToPattern();
         level.particleTemplate = food;
         level.particleSpawner = spout;
         root.AddComponent<LevelPoolSize>().poolSize = data.PoolSize;
 
-        for (int i = 0; i < data.Parts.Count; i++) ModelBuilder.LevelPart(data.Parts[i], root.transform, materials);
+        var fade = root.AddComponent<OccluderFade>();
+        for (int i = 0; i < data.Parts.Count; i++) fade.parts.Add(ModelBuilder.LevelPart(data.Parts[i], root.transform, materials).GetComponent<MeshRenderer>()!);
         int goalNumber = 0;
         foreach (var goal in data.Goals) Goal(goal, root.transform, level, materials, ++goalNumber);
         foreach (var moving in data.MovingParts)
         {
             var mover = MovingPart(moving, root.transform);
-            foreach (var part in moving.Parts) ModelBuilder.LevelPart(part, mover.transform, materials);
+            Rail(moving, root.transform, materials);
+            foreach (var part in moving.Parts) fade.parts.Add(ModelBuilder.LevelPart(part, mover.transform, materials).GetComponent<MeshRenderer>()!);
             foreach (var goal in moving.Goals) Goal(goal, mover.transform, level, materials, ++goalNumber);
         }
         return root;
@@ -83,6 +87,38 @@ public static class LevelTemplates
         volume.transform.SetParent(goal, false);
         ModelBuilder.Volume(volume, data.Trigger, trigger: true);
     }
+
+    /// <summary>Rail width and how far it runs past each end of the path.</summary>
+    const float RailWidth = 0.16f, RailOverrun = 0.35f;
+    static readonly Color RailColor = Color.FromBytes(120, 82, 52);
+
+    /// <summary>
+    /// A groove on the table under a moving part's path, one straight piece per leg, so the player sees the
+    /// track the part rides. Decoration only: no collider.
+    /// </summary>
+    static void Rail(MovingPartDefinition data, Transform parent, Materials materials)
+    {
+        var stops = new List<Vector3> { data.Position };
+        stops.AddRange(data.Movement.Path);
+        if (data.Movement.Loop == MovementLoop.Cycle && stops.Count > 2) stops.Add(data.Position);
+        var material = materials.For(RailColor, SurfaceKind.Wood);
+        for (int i = 1; i < stops.Count; i++)
+        {
+            var a = new Vector3(stops[i - 1].X, 0f, stops[i - 1].Z);
+            var b = new Vector3(stops[i].X, 0f, stops[i].Z);
+            float length = Vector3.Distance(a, b);
+            if (length < 0.05f) continue;
+            var go = new GameObject("Rail");
+            go.transform.SetParent(parent, false);
+            go.transform.localPosition = (a + b) * 0.5f + new Vector3(0f, RailHeight * 0.5f, 0f);
+            go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-(b.Z - a.Z), b.X - a.X));
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.mesh = new Mesh(MeshFactory.Box(new Vector3(length + 2f * RailOverrun, RailHeight, RailWidth)));
+            renderer.sharedMaterial = material;
+        }
+    }
+
+    const float RailHeight = 0.03f;
 
     static GameObject MovingPart(MovingPartDefinition data, Transform parent)
     {

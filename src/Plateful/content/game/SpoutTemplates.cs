@@ -10,6 +10,9 @@ namespace Plateful.Content.Game;
 /// </summary>
 public static class SpoutTemplates
 {
+    static readonly Color MarkerColor = new(1f, 1f, 1f, 0.75f);
+    static readonly Platform.Rendering.Mesh MarkerMesh = new(Platform.Rendering.MeshFactory.Torus(0.16f, 0.022f, 24, 6));
+
     public static Prefab For(SpoutDefinition spout, Materials materials) => new("Spout", () => Build(spout, materials));
 
     static GameObject Build(SpoutDefinition data, Materials materials)
@@ -30,6 +33,15 @@ public static class SpoutTemplates
         spawner.spawnRadius = data.SpawnRadius;
         spawner.initialCooldown = data.InitialCooldown;
         spawner.audioID = data.AudioID;
+
+        var ring = new GameObject("Landing Marker");
+        ring.transform.SetParent(root.transform, false);
+        var renderer = ring.AddComponent<Platform.Rendering.MeshRenderer>();
+        renderer.mesh = MarkerMesh;
+        renderer.sharedMaterial = materials.For(MarkerColor, SurfaceKind.Unlit);
+        var marker = root.AddComponent<LandingMarker>();
+        marker.dropPoint = point.transform;
+        marker.ring = ring;
         return root;
     }
 }

@@ -115,10 +115,11 @@ public static class LevelCompleteBuilder
         ui.multiplierRVButton = CoinHudBuilder.VideoButton<RewardedVideoButton>("Multiplier Button", videos, new Vector2(0.5f, 0.5f),
             new Vector2(0f, -440f), new Vector2(640f, 170f), "x" + LevelCompleteUI.VideoMultiplier,
             Palette.NextButton, Palette.NextButtonOutline, 96f);
-        // The bonus level's multiplier machine hangs here once the scene has one; until then the button stays hidden.
-        var jackpot = Rect("Jackpot Button", videos, new Vector2(0.5f, 0.5f), new Vector2(0f, -440f), new Vector2(640f, 170f));
-        jackpot.gameObject.SetActive(false);
-        ui.jackpotButton = jackpot.gameObject;
+        // A bonus level opens the multiplier machine (when the scene has one) instead of the video.
+        var jackpot = LabelButton("Jackpot Button", videos, new Vector2(0.5f, 0.5f), new Vector2(0f, -440f), new Vector2(640f, 170f),
+            Palette.BonusBanner, Palette.BonusOutline, LocalizationService.GetTranslation("Jackpot"), ui.OnJackpotButtonClicked, 80f);
+        jackpot.transform.parent!.gameObject.SetActive(false);
+        ui.jackpotButton = jackpot.transform.parent!.gameObject;
 
         var claimHolder = Rect("Claim", group, new Vector2(0.5f, 0.5f), new Vector2(0f, -640f), new Vector2(520f, 150f));
         var claim = LabelButton("Claim Button", claimHolder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f),

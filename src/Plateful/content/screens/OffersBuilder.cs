@@ -8,7 +8,7 @@ using static Plateful.Content.Screens.UIParts;
 
 namespace Plateful.Content.Screens;
 
-/// <summary>Builds the popups the level flow opens: the gift offer, the earn-stars offer, the new food and the board unlock.</summary>
+/// <summary>Builds the popups the level flow opens: the gift offer, the earn-stars offer and the new food.</summary>
 public static class OffersBuilder
 {
     static readonly Color PanelFace = Palette.Hex("#FFF4E2");
