@@ -313,23 +313,13 @@ internal struct PhysicsEvent
     public Vector3 relativeVelocity;
 }
 
-/// <summary>
-/// Drops pairs whose layers do not collide before Jitter tests them, and trims the sweeps. Each piece a swept
-/// piece hits is swept in the later passes of the same step too (Jitter2 follows the impulse), and on a
-/// pile that spread to the pieces around it, each swept against all of its neighbours: most of a pouring
-/// frame. Two pieces that are only being followed are not swept against each other; a fast piece is still
-/// swept against every piece, and a followed one against still and kinematic bodies, so neither is pushed
-/// into a wall.
-/// </summary>
+/// <summary>Drops pairs whose layers do not collide before Jitter tests them.</summary>
 internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        if (!world.LayersCollide(a.Owner.gameObject.layer, b.Owner.gameObject.layer)) return false;
-        if (proxyA is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, EnableCcd: false } } && proxyB is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, EnableCcd: false } })
-            return !SweepPhase.IsSweeping(world.JitterWorld);
-        return true;
+        return world.LayersCollide(a.Owner.gameObject.layer, b.Owner.gameObject.layer);
     }
 }
 

@@ -3,18 +3,9 @@ using Plateful.Platform.Physics;
 
 namespace Plateful.Platform.Tests.Physics;
 
-/// <summary>What a fast piece is swept against: walls always, and the pieces it hits, which must not be pushed into a wall.</summary>
+/// <summary>A fast piece is swept against the pieces it hits as well as walls, so neither ends up inside a wall.</summary>
 public class SweepTests
 {
-    [Fact]
-    public void Jitter2_still_tells_when_it_is_sweeping()
-    {
-        _ = new PhysicsScene();
-        // Fails when a Jitter2 upgrade renames the internal flag: each piece a sweep touches would again be swept against all its neighbours.
-        Assert.True(SweepPhase.Available, $"World has no internal bool property '{SweepPhase.PropertyName}'");
-        Assert.False(SweepPhase.IsSweeping(PhysicsWorld.Instance.JitterWorld));
-    }
-
     [Theory]
     [InlineData(0.03f, 7.8f)]
     [InlineData(0.03f, 11.7f)]
