@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -103,7 +104,8 @@ public sealed partial class PhysicsWorld
     void UpdatePairs()
     {
         int found = pairs.Count - pairsBeforeStep;
-        if (found > 1) pairs.Sort(pairsBeforeStep, found, PairOrder.Instance);
+        // Sorted as a span with a cached delegate: List.Sort with a comparer makes a new delegate every call.
+        if (found > 1) CollectionsMarshal.AsSpan(pairs).Slice(pairsBeforeStep, found).Sort(PairOrder.Compare);
         if (awakeThroughStep == 0 && newPairs == 0 && !touchedPairs) return;
         for (int i = 0; i < pairs.Count && awakeThroughStep > 0;)
         {
@@ -272,10 +274,9 @@ public sealed partial class PhysicsWorld
 }
 
 /// <summary>Pairs by their colliders' ids (the ids are given out in registration order).</summary>
-internal sealed class PairOrder : IComparer<ContactPair>
+internal static class PairOrder
 {
-    public static readonly PairOrder Instance = new();
-    public int Compare(ContactPair? x, ContactPair? y) => x!.key.CompareTo(y!.key);
+    public static readonly Comparison<ContactPair> Compare = (x, y) => x.key.CompareTo(y.key);
 }
 
 internal sealed class ContactPair

@@ -21,12 +21,16 @@ public sealed partial class PhysicsWorld
     void SyncBeforeStep(float dt)
     {
         solidBoxesStep = -1;
+        long transforms = Transform.changeCounter, requests = Rigidbody.requests;
+        // No transform moved and no body was asked anything since the last step looked at every body: still
+        // bodies and sleeping dynamic ones are then untouched without reading their transforms (a settled pile).
+        bool quiet = transforms == quietTransforms && requests == quietRequests;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
             if (h.IsStatic)
             {
-                SyncStatic(h);
+                if (!quiet) SyncStatic(h);
                 h.wasActive = false;
                 continue;
             }
@@ -34,7 +38,7 @@ public sealed partial class PhysicsWorld
             bool active = j.IsActive;
             h.wasActive = active;
             // A sleeping body nobody touched has nothing to bring in (drag reaches it when it wakes).
-            if (!active && IsUntouched(h)) continue;
+            if (!active && (quiet ? h.IsDynamic : IsUntouched(h))) continue;
             SyncRigidbody(h, dt, query: false);
             if (active)
             {
@@ -42,7 +46,15 @@ public sealed partial class PhysicsWorld
                 h.stepRotation = j.Orientation;
             }
         }
+        quietTransforms = transforms;
+        quietRequests = requests;
     }
+
+    /// <summary><see cref="Transform.changeCounter"/> and <see cref="Rigidbody.requests"/> when <see cref="SyncBeforeStep"/> last looked at every body.</summary>
+    long quietTransforms = -1, quietRequests = -1;
+
+    /// <summary><see cref="Rigidbody.requests"/> when <see cref="SyncAfterStep"/> last cleared every body's flags.</summary>
+    long requestsCleared = -1;
 
     static bool IsUntouched(BodyHandle h)
     {
@@ -276,23 +288,28 @@ public sealed partial class PhysicsWorld
     void SyncAfterStep()
     {
         awakeThroughStep = 0;
+        // With no request since the flags were last cleared, a body asleep through the step has nothing to write or clear.
+        bool noRequests = Rigidbody.requests == requestsCleared;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
             if (h.rigidbody is not { } rb) continue;
             var j = h.jitter;
-            if (h.wasActive && j.IsActive) awakeThroughStep++;
+            bool active = j.IsActive;
+            if (noRequests && !h.wasActive && !active) continue;
+            if (h.wasActive && active) awakeThroughStep++;
             bool driven = rb.hasMovePosition || rb.hasMoveRotation;
             rb.hasMovePosition = rb.hasMoveRotation = false;
             rb.wakeRequested = false;
             if (rb.isKinematic && !driven) continue;
-            if (!h.wasActive && !j.IsActive && !driven) continue;
+            if (!h.wasActive && !active && !driven) continue;
             Vector3 p = j.Position;
             Quaternion r = j.Orientation;
             if (p == h.stepPosition && r == h.stepRotation && !driven) continue;
             h.transform.SetPositionAndRotation(p, r);
             h.syncedStamp = Transform.changeCounter;
         }
+        requestsCleared = Rigidbody.requests;
     }
 
     /// <summary><see cref="Transform.changeCounter"/> when <see cref="SyncForQuery"/> last brought every move in.</summary>

@@ -185,6 +185,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         nextColliderId = 0;
         stepIndex = 0;
         querySyncedAt = -1;
+        quietTransforms = quietRequests = requestsCleared = -1;
         parallelAbove = int.MaxValue;
         gravity = DefaultGravity;
         queriesHitTriggers = true;

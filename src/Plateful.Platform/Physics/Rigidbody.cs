@@ -29,6 +29,11 @@ public sealed class Rigidbody : Component
     internal Vector3 pendingAngularAcceleration;
     internal Vector3 pendingAngularVelocityChange;
     internal bool hasPendingForces;
+    /// <summary>
+    /// Counts the requests that set a flag for the next step (forces, moves, sleep, wake) on any body, so the
+    /// physics world can tell that none came and pass over sleeping bodies without reading each one.
+    /// </summary>
+    internal static long requests;
     internal bool hasMovePosition;
     internal bool hasMoveRotation;
     internal Vector3 movePosition;
@@ -163,6 +168,7 @@ public sealed class Rigidbody : Component
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
         }
         hasPendingForces = true;
+        requests++;
     }
 
     /// <summary>Pushes the body at a world point: the part off the centre also spins it.</summary>
@@ -189,6 +195,7 @@ public sealed class Rigidbody : Component
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
         }
         hasPendingForces = true;
+        requests++;
     }
 
     /// <summary>Moves a kinematic body to the position during the next physics step, pushing what is in the way.</summary>
@@ -198,6 +205,7 @@ public sealed class Rigidbody : Component
         if (!kinematic) { transform.position = position; return; }
         movePosition = position;
         hasMovePosition = true;
+        requests++;
     }
 
     /// <summary>Turns a kinematic body to the rotation during the next physics step.</summary>
@@ -206,6 +214,7 @@ public sealed class Rigidbody : Component
         if (!kinematic) { transform.rotation = rotation; return; }
         moveRotation = Quaternion.Normalize(rotation);
         hasMoveRotation = true;
+        requests++;
     }
 
     /// <summary>Stops the body and puts it to sleep (with whatever rests against it) until something wakes it.</summary>
@@ -213,7 +222,7 @@ public sealed class Rigidbody : Component
     {
         wakeRequested = false;
         storedVelocity = storedAngularVelocity = Vector3.Zero;
-        if (handle is null) { sleepRequested = true; return; }
+        if (handle is null) { sleepRequested = true; requests++; return; }
         PhysicsWorld.Current?.PutToSleep(handle);
     }
 
@@ -234,7 +243,7 @@ public sealed class Rigidbody : Component
     {
         if (handle is null) return;
         handle.jitter.SetActivationState(true);
-        if (!handle.jitter.IsActive) wakeRequested = true;
+        if (!handle.jitter.IsActive) { wakeRequested = true; requests++; }
     }
 
     internal Vector3 StoredVelocity => storedVelocity;

@@ -16,6 +16,16 @@ public interface IPreferences : IDisposable
 
     /// <summary>Runs <paramref name="writes"/> as one transaction (see <see cref="PlayerPrefs.Batch"/>).</summary>
     void Batch(Action writes) => writes();
+
+    /// <summary>Opens a batch that lasts until the returned scope is disposed (see <see cref="PlayerPrefs.BeginBatch"/>).</summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+}
+
+/// <summary>The scope of a store that commits every write at once anyway.</summary>
+sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+    public void Dispose() { }
 }
 
 /// <summary>The game's preferences. An absent key (or one of another type) reads 0, 0.0 or empty.</summary>
@@ -52,6 +62,14 @@ public static class PlayerPrefs
     /// an exception leaving the outermost batch undoes its writes in memory and commits nothing.
     /// </summary>
     public static void Batch(Action writes) => store.Batch(writes);
+
+    /// <summary>
+    /// A batch over several frames: every write until the scope is disposed is committed with it, in one
+    /// transaction (a crash before that commits none of them). For a piece of play that takes time but must be
+    /// stored whole, such as a move on the board with the screens it passes. Batches inside it join it; dispose it
+    /// exactly once, and soon: nothing else reaches the disk while it is open.
+    /// </summary>
+    public static IDisposable BeginBatch() => store.BeginBatch();
 }
 
 /// <summary>Preferences held in memory only (a scratch store until the real one is opened).</summary>

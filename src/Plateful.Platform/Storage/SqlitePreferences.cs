@@ -209,6 +209,32 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         }
     }
 
+    /// <summary>Opens a batch that commits when the scope is disposed; batches inside it join it.</summary>
+    public IDisposable BeginBatch()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            batchDepth++;
+        }
+        return new BatchScope(this);
+    }
+
+    sealed class BatchScope(SqlitePreferences store) : IDisposable
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            lock (store.gate)
+            {
+                if (ended) return;
+                ended = true;
+                if (--store.batchDepth == 0 && !store.disposed) store.Flush();
+            }
+        }
+    }
+
     /// <summary>
     /// Writes every change not yet on disk in one transaction. A write the disk refuses (full, read-only, failing)
     /// keeps the game running: the values stay in memory, one line says so, and they are written with the next

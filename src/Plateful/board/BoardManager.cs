@@ -64,7 +64,14 @@ public sealed class BoardManager : Component
         DiceManager.OnDiceRollEnded += MovePlayer;
     }
 
-    protected override void OnDisable() => DiceManager.OnDiceRollEnded -= MovePlayer;
+    protected override void OnDisable()
+    {
+        DiceManager.OnDiceRollEnded -= MovePlayer;
+        // The board closes mid-move: what the move wrote so far is kept.
+        if (instance == this) BoardMoveCommit.Commit();
+    }
+
+    protected override void OnApplicationQuit() => BoardMoveCommit.Commit();
 
     protected override void Start()
     {
@@ -138,7 +145,11 @@ public sealed class BoardManager : Component
     /// <summary>Moves the piece by the rolled value, tile by tile; never past the start tile.</summary>
     public void MovePlayer()
     {
-        if (currentBoard == null || currentBoard.tiles.Count == 0 || playerTransform == null) return;
+        if (currentBoard == null || currentBoard.tiles.Count == 0 || playerTransform == null)
+        {
+            BoardMoveCommit.Commit();
+            return;
+        }
         int n = DiceManager.instance?.CurrentDiceValue() ?? 1;
         moveInProgress = true;
         movementEnded = false;
@@ -263,6 +274,7 @@ public sealed class BoardManager : Component
         finally
         {
             finishingMove = false;
+            BoardMoveCommit.Commit();
         }
     }
 

@@ -3,21 +3,18 @@ using Plateful.Services;
 namespace Plateful.Board;
 
 /// <summary>The chance cards' offer: a rewarded video wins all three prizes.</summary>
-public sealed class ChanceCardRewardedVideoButton : RewardedVideoOffer
+public sealed class ChanceCardRewardedVideoButton : RewardedVideoButton
 {
     public const string PlacementText = "Board_ChanceCards";
 
-    // The placement event goes out at the payout.
-    protected override string Placement => PlacementText;
-    protected override PlacementEvent EventTiming => PlacementEvent.None;
+    public ChanceCardRewardedVideoButton() => offer = RewardedOffer.ChanceCards;
 
-    protected override void Payout()
+    // This offer sends its placement event at the payout, not when the video is asked for.
+    protected override void Paid()
     {
         if (ChanceCardManager.instance is not { } manager) return;
-        AudioManager.PlayRewardNotificationSFX();
-        TapticController.instance?.SuccessTaptic();
         manager.EnableClaimEverything();
-        BoardAds.LogRewardedVideoEvent(PlacementText);
+        AdManager.LogGARewardedVideoEvent(PlacementText);
         gameObject.SetActive(false);
     }
 }

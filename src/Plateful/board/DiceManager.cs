@@ -225,6 +225,7 @@ public sealed class DiceManager : Component
     public void RollDice()
     {
         if (HasNoDiceLeft()) return;
+        BoardMoveCommit.Begin();
         currentDiceValue = GameRandom.Range(1, 7);
         AudioManager.PlayDiceRollSound();
         RollAnimation();

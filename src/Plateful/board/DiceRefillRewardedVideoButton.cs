@@ -1,5 +1,6 @@
 using Plateful.Platform;
 using Plateful.Platform.Localization;
+using Plateful.Platform.Sdk;
 using Plateful.Platform.UI;
 using Plateful.Services;
 
@@ -9,7 +10,7 @@ namespace Plateful.Board;
 /// The dice refill offer: a rewarded video gives 3 dice, at most 3 times in each 24-hour window; after the
 /// third it shows the time left in the window.
 /// </summary>
-public sealed class DiceRefillRewardedVideoButton : RewardedVideoOffer
+public sealed class DiceRefillRewardedVideoButton : RewardedVideoButton
 {
     public const string RefillsLeftTerm = "Refills Left";
 
@@ -20,7 +21,7 @@ public sealed class DiceRefillRewardedVideoButton : RewardedVideoOffer
     public GameObject? diceRefillCooldownParent;
     public Text? diceRefillCooldownTimer;
 
-    protected override string Placement => "Board_Dice_Refill";
+    public DiceRefillRewardedVideoButton() => offer = RewardedOffer.DiceRefill;
 
     public static int GetRefillsRemaining() => DiceManager.MaxDiceRewardedVideoLimit - DiceManager.GetDiceRewardedVideoCount();
 
@@ -35,7 +36,7 @@ public sealed class DiceRefillRewardedVideoButton : RewardedVideoOffer
     protected override void Update()
     {
         // A video that finished loading since the offer appeared makes it tappable.
-        bool usable = !DiceManager.HasNoRewardedVideoRefillsLeft() && (Application.isEditor || BoardAds.IsRewardedVideoAvailable());
+        bool usable = !DiceManager.HasNoRewardedVideoRefillsLeft() && (Application.isEditor || Tessary.Instance.IsRewardedVideoAdAvailable());
         if (button != null && button.interactable != usable) UpdateRewardedVideoButtonStatus();
         if (!DiceManager.HasNoRewardedVideoRefillsLeft() || diceRefillCooldownTimer == null || DiceManager.instance == null) return;
         var left = DiceManager.instance.GetRewardedVideoCooldownTimeRemaining();
@@ -51,19 +52,16 @@ public sealed class DiceRefillRewardedVideoButton : RewardedVideoOffer
                 diceRefillsRemaining.text = LocalizationService.GetTranslation(RefillsLeftTerm).Replace("#", GetRefillsRemaining().ToString());
             if (diceRefillValue != null) diceRefillValue.text = "+" + DiceManager.DiceRewardedVideoValue;
         }
-        bool available = Application.isEditor || BoardAds.IsRewardedVideoAvailable();
+        bool available = Application.isEditor || Tessary.Instance.IsRewardedVideoAdAvailable();
         if (canvasGroup != null) canvasGroup.interactable = !usedUp && available;
         if (button != null) button.interactable = !usedUp && available;
         if (diceRefillsRemainingParent != null) diceRefillsRemainingParent.SetActive(!usedUp);
         if (diceRefillCooldownParent != null) diceRefillCooldownParent.SetActive(usedUp);
     }
 
-    protected override void Payout()
+    protected override void Paid()
     {
-        AudioManager.PlayRewardNotificationSFX();
-        TapticController.instance?.SuccessTaptic();
         DiceManager.instance?.ClaimDiceRewardedVideo();
         UpdateRewardedVideoButtonStatus();
-        isRewarded = false;
     }
 }

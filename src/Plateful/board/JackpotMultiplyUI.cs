@@ -147,8 +147,9 @@ public sealed class JackpotMultiplyUI : Component
             OnRewardedVideoAdEnded("");
             return;
         }
-        BoardAds.ShowRewardedVideo();
-        BoardAds.LogRewardedVideoEvent(PlacementText);
+        if (AdManager.instance is not { } ads) return;
+        ads.ShowRewardedVideo();
+        AdManager.LogGARewardedVideoEvent(PlacementText);
     }
 
     void Subscribe()

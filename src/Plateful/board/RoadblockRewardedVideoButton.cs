@@ -3,17 +3,15 @@ using Plateful.Services;
 namespace Plateful.Board;
 
 /// <summary>The roadblock's offer: a rewarded video passes the jelly and gives a die.</summary>
-public sealed class RoadblockRewardedVideoButton : RewardedVideoOffer
+public sealed class RoadblockRewardedVideoButton : RewardedVideoButton
 {
     public RoadblockUI? roadblockUI;
 
-    protected override string Placement => "Board_Roadblock";
+    public RoadblockRewardedVideoButton() => offer = RewardedOffer.Roadblock;
 
-    protected override void Payout()
+    protected override void Paid()
     {
         if (RoadblockManager.instance == null) return;
-        AudioManager.PlayRewardNotificationSFX();
-        TapticController.instance?.SuccessTaptic();
         DiceManager.instance?.AddDice(1);
         RoadblockUI.RewardedGAEvent();
         roadblockUI?.Close();

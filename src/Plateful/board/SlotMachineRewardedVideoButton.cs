@@ -4,12 +4,12 @@ using Plateful.Services;
 namespace Plateful.Board;
 
 /// <summary>The slot machine's offer: a rewarded video doubles the prize. It sends no placement event.</summary>
-public sealed class SlotMachineRewardedVideoButton : RewardedVideoOffer
+public sealed class SlotMachineRewardedVideoButton : RewardedVideoButton
 {
     public Text? multiplierText;
     public Text? finalMultipliedReward;
 
-    protected override string Placement => "";
+    public SlotMachineRewardedVideoButton() => offer = RewardedOffer.SlotMachinePrize;
 
     protected override void OnEnable()
     {
@@ -18,11 +18,9 @@ public sealed class SlotMachineRewardedVideoButton : RewardedVideoOffer
         if (finalMultipliedReward != null && SlotMachineManager.instance is { } m) finalMultipliedReward.text = m.GetMultipliedPrizeValue().ToString();
     }
 
-    protected override void Payout()
+    protected override void Paid()
     {
         if (SlotMachineManager.instance is not { } manager) return;
-        AudioManager.PlayRewardNotificationSFX();
-        TapticController.instance?.SuccessTaptic();
         manager.MultiplyPrize();
         gameObject.SetActive(false);
     }

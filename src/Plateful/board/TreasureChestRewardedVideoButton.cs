@@ -3,17 +3,13 @@ using Plateful.Services;
 namespace Plateful.Board;
 
 /// <summary>The treasure chest's offer: a rewarded video opens the gift.</summary>
-public sealed class TreasureChestRewardedVideoButton : RewardedVideoOffer
+public sealed class TreasureChestRewardedVideoButton : RewardedVideoButton
 {
-    protected override string Placement => "Board_Open_Gift";
-    protected override bool SubscribeFirst => true;
-    protected override bool AsksSdkForAvailability => false;
-    protected override PlacementEvent EventTiming => PlacementEvent.BeforeShowing;
+    public TreasureChestRewardedVideoButton() => offer = RewardedOffer.TreasureChest;
 
-    protected override void Payout()
+    protected override void Paid()
     {
         if (TreasureChestManager.instance is not { } manager) return;
-        TapticController.instance?.SuccessTaptic();
         manager.OpenTreasureChest();
         gameObject.SetActive(false);
     }

@@ -4,6 +4,7 @@ using Plateful.Platform;
 using Plateful.Platform.Tweening;
 using Plateful.Platform.UI;
 using Plateful.Services;
+using Plateful.Skins;
 using Plateful.UI;
 using Ease = Plateful.Platform.Tweening.Ease;
 
@@ -17,14 +18,15 @@ namespace Plateful.Board;
 public sealed class TreasureChestUI : SpecialTileUI
 {
     public const int coinRewardAmount = 300;
-    public const float LeaveItDelay = 2f, CoinArrivalSeconds = 1f;
+    public const float LeaveItDelay = 2f;
 
     public GameObject? bannerParentObject;
     public GameObject? rewardParent;
     public GameObject? coinRewardParent;
+    public CoinUIAnimation? coinUIAnimation;
     public GameObject? skinRewardParent;
     public Image? skinRewardImage;
-    public TableClothGift? giftSkin;
+    public Skin? giftSkin;
     public Spinner? giftBoxRotateComponent;
     public Transform? giftBoxMeshParent;
     public Transform? giftLidTransform;
@@ -37,7 +39,6 @@ public sealed class TreasureChestUI : SpecialTileUI
     public Button? exitButton;
 
     bool coinsPending;
-    Tween? coinArrival;
 
     protected override void OnEnable()
     {
@@ -48,6 +49,7 @@ public sealed class TreasureChestUI : SpecialTileUI
     protected override void OnDisable()
     {
         base.OnDisable();
+        if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardCoins;
         loseItButton?.onClick.RemoveAllListeners();
         exitButton?.onClick.RemoveAllListeners();
         TreasureChestManager.ClearEvents();
@@ -62,6 +64,7 @@ public sealed class TreasureChestUI : SpecialTileUI
         Show(bannerParentObject, true);
         Show(rewardParent, false);
         Show(coinRewardParent, false);
+        coinUIAnimation?.DestroyExistingCoins();
         Show(skinRewardParent, false);
         Show(exitButtonParent, false);
         Show(openButton, true);
@@ -148,10 +151,11 @@ public sealed class TreasureChestUI : SpecialTileUI
         sequence.Join(box.ScaleTo(0f, 0f));
     }
 
+    /// <summary>The gift: the first table cloth of the catalogue not owned yet, or none (then it is coins).</summary>
     public void DetermineReward()
     {
-        giftSkin = BoardSkinReward.DetermineGift();
-        if (giftSkin is not null && skinRewardImage != null) skinRewardImage.sprite = giftSkin.Picture;
+        giftSkin = SkinManager.instance?.TableClothSkins.FirstOrDefault(s => !SkinManager.IsSkinUnlocked(s.skinType, s.SkinName));
+        if (giftSkin is not null && skinRewardImage != null) skinRewardImage.sprite = giftSkin.skinSprite;
     }
 
     public void RevealGift()
@@ -168,17 +172,19 @@ public sealed class TreasureChestUI : SpecialTileUI
         }
         if (giftSkin is { } skin)
         {
-            BoardSkinReward.Give(skin);
+            // Owning it puts it on the table at once.
+            SkinManager.UnlockSkin(skin.skinType, skin.SkinName);
             Show(skinRewardParent, true);
             if (skinRewardImage != null) skinRewardImage.transform.ScaleTo(1.1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             ShowExitButton();
         }
         else
         {
-            Show(coinRewardParent, true);
             coinsPending = true;
-            // The coins fly to the counter; they are paid when they arrive.
-            coinArrival = Tweens.DelayedCall(CoinArrivalSeconds, AwardCoins);
+            // The coins fly to the counter as the reward shows; they are paid when they arrive.
+            if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted += AwardCoins;
+            Show(coinRewardParent, true);
+            if (coinUIAnimation == null) AwardCoins();
         }
         TreasureChestManager.instance?.OnTreasureChestOpenedEvent();
     }
@@ -187,7 +193,7 @@ public sealed class TreasureChestUI : SpecialTileUI
     {
         if (!coinsPending) return;
         coinsPending = false;
-        coinArrival?.Kill();
+        if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardCoins;
         GameData.AddCoinAmount(coinRewardAmount);
         ShowExitButton();
     }

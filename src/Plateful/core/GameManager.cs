@@ -63,6 +63,7 @@ public sealed class GameManager : Component
     protected override void Start()
     {
         if (instance != this) return;
+        GameData.PayUnclaimedLevelCoins();
         AudioManager.ChangeAudioMuteState();
         if (ShouldLoadBoardOnStart()) ToggleShouldLoadBoardOnStart(0);
     }

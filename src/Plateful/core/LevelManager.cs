@@ -6,6 +6,7 @@ using Plateful.Platform.Analytics;
 using Plateful.Platform.Logging;
 using Plateful.Platform.Storage;
 using Plateful.Services;
+using Plateful.UI;
 
 namespace Plateful.Core;
 
@@ -295,8 +296,8 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// The level's completion: analytics, then the sequence advanced and stored, then <see cref="OnLevelComplete"/>.
-    /// The stored position, count and bonus flag and whatever the listeners store for the completion (the gift
-    /// meter) are one batch: a crash leaves the progress from before the level or from after it, never a mix.
+    /// The stored position, count and bonus flag, the level's coins still to claim and whatever the listeners
+    /// store for the completion (the gift meter) are one batch: a crash leaves the progress from before the level or from after it, never a mix.
     /// </summary>
     public void LevelComplete()
     {
@@ -305,6 +306,7 @@ public sealed class LevelManager : Component
         {
             IterateLevel();
             SaveCurrentLevelProgress();
+            if (!debugLevel) GameData.SetUnclaimedLevelCoins(IsPlayingBonusLevel ? LevelCompleteUI.BonusLevelCoins : LevelCompleteUI.NormalLevelCoins);
             OnLevelComplete?.Invoke();
         });
     }

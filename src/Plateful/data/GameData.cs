@@ -20,6 +20,7 @@ public static class GameData
     public const string ShouldLoadBonusLevelKey = "ShouldLoadBonusLevel";
     public const string CoinAmountKey = "CoinAmount";
     public const string KeyAmountKey = "KeyAmount";
+    public const string UnclaimedLevelCoinsKey = "UnclaimedLevelCoins";
     public const string GiftLevelCounterKey = "GiftLevelCounter";
     public const string HasTriggeredFirstUnlockKey = "HasTriggeredFirstUnlock";
     public const string HasAskedForRatingKey = "HasAskedForRating";
@@ -144,6 +145,23 @@ public static class GameData
         SetCoinAmount(GetCoinAmount() + amount);
         OnCoinsAwarded?.Invoke();
     }
+
+    /// <summary>
+    /// The base coins of a finished level whose screen has not paid them yet. They are stored with the level's
+    /// completion and cleared by the claim that pays them, so a crash in between cannot lose them: the next start
+    /// pays them (<see cref="PayUnclaimedLevelCoins"/>).
+    /// </summary>
+    public static int GetUnclaimedLevelCoins() => PlayerPrefs.GetInt(UnclaimedLevelCoinsKey);
+    public static void SetUnclaimedLevelCoins(int coins) => PlayerPrefs.SetInt(UnclaimedLevelCoinsKey, coins);
+
+    /// <summary>Pays the coins of a level left unclaimed by a crash, and forgets them, in one batch.</summary>
+    public static void PayUnclaimedLevelCoins() => PlayerPrefs.Batch(() =>
+    {
+        if (!PlayerPrefs.HasKey(UnclaimedLevelCoinsKey)) return;
+        int coins = GetUnclaimedLevelCoins();
+        PlayerPrefs.DeleteKey(UnclaimedLevelCoinsKey);
+        if (coins > 0) AddCoinAmount(coins);
+    });
 
     public static void SubtractCoinAmount(int amount) => SetCoinAmount(Math.Max(0, GetCoinAmount() - amount));
 

@@ -99,7 +99,12 @@ public class RewardedVideoButton : Component
     {
         TapticController.instance?.LightTaptic();
         if (offer.Subscribe == RewardedSubscribe.First) SubscribeRewardedVideoAdEvent();
-        if (Application.isEditor) GrantAtOnce();
+        if (Application.isEditor)
+        {
+            // The reward is already granted: a video after it would pay a subscribe-when-available offer twice.
+            GrantAtOnce();
+            return;
+        }
         if (!IsAvailable()) return;
         if (offer.Subscribe == RewardedSubscribe.WhenAvailable) SubscribeRewardedVideoAdEvent();
         if (offer.TriggerEvent == RewardedTriggerEvent.BeforeShowing) AdManager.LogGARewardedVideoEvent(offer.Placement);

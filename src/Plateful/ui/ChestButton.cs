@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Plateful.Data;
 using Plateful.Platform;
+using Plateful.Platform.Storage;
 using Plateful.Platform.Tweening;
 using Plateful.Platform.UI;
 using Plateful.Services;
@@ -56,6 +57,14 @@ public sealed class ChestButton : Component
         Reset();
     }
 
+    // The key a tap spends and the reward it opens are one batch, committed once the reward is paid: a crash
+    // while the chest opens keeps the key, never spends it for nothing.
+    readonly HeldBatch opening = new();
+
+    protected override void OnDisable() => opening.Commit();
+
+    protected override void OnApplicationQuit() => opening.Commit();
+
     public void InitializeButton()
     {
         if (chestMeshObject != null) originalRotation = chestMeshObject.localRotation;
@@ -102,6 +111,7 @@ public sealed class ChestButton : Component
     {
         if (GameData.GetKeyAmount() == 0 || isOpened) return;
         TapticController.instance?.LightTaptic();
+        opening.Begin();
         GameData.SubtractKey();
         OpenChest();
         AudioManager.PlayChestButtonSFX();
@@ -135,14 +145,22 @@ public sealed class ChestButton : Component
     public void RevealReward()
     {
         var display = rewardType == ChestRewardType.BestReward ? skinRewardDisplay : coinRewardDisplay;
-        if (display == null) return;
+        if (display == null)
+        {
+            opening.Commit();
+            return;
+        }
         IsPayingCoins = rewardType == ChestRewardType.Coin;
         display.SetActive(true);
         display.transform.localScale = Vector3.Zero;
         var pop = display.transform.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.4f);
         if (rewardType == ChestRewardType.BestReward)
         {
-            pop.OnComplete(ChestRoomUI.UnlockBestRewardSkin);
+            pop.OnComplete(() =>
+            {
+                ChestRoomUI.UnlockBestRewardSkin();
+                opening.Commit();
+            });
             return;
         }
         if (coinUIAnimation == null)
@@ -158,6 +176,7 @@ public sealed class ChestButton : Component
     {
         IsPayingCoins = false;
         GameData.AddCoinAmount(coinRewardAmount);
+        opening.Commit();
         if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardChestCoins;
         TapticController.instance?.SuccessTaptic();
     }

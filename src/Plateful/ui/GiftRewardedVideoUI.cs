@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plateful.Data;
 using Plateful.Platform;
+using Plateful.Platform.Storage;
 using Plateful.Platform.Tweening;
 using Plateful.Platform.UI;
 using Plateful.Services;
@@ -143,9 +144,18 @@ public sealed class GiftRewardedVideoUI : Component
         OpenGift();
     }
 
+    // The emptied meter and the gift it opens are one batch, committed once the gift is paid (or the screen
+    // closes): a crash while the box opens keeps the full meter, never empties it for nothing.
+    readonly HeldBatch opening = new();
+
+    protected override void OnDisable() => opening.Commit();
+
+    protected override void OnApplicationQuit() => opening.Commit();
+
     public void OpenGift()
     {
         IsOpened = true;
+        opening.Begin();
         GameData.ResetGiftLevelCounter();
         UIManager.instance?.FlashWhiteOverlay();
         if (giftBoxMeshParent != null) Tweens.Kill(giftBoxMeshParent);
@@ -180,6 +190,7 @@ public sealed class GiftRewardedVideoUI : Component
         if (giftSkin is not null)
         {
             SkinManager.UnlockSkin(giftSkin.skinType, giftSkin.SkinName);
+            opening.Commit();
             if (skinRewardParent != null) skinRewardParent.SetActive(true);
             skinRewardImage?.transform.ScaleTo(1.1f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             ShowExitButton();
@@ -197,6 +208,7 @@ public sealed class GiftRewardedVideoUI : Component
     public void AwardCoins()
     {
         GameData.AddCoinAmount(GiftCoins);
+        opening.Commit();
         if (coinUIAnimation != null) coinUIAnimation.OnAnimationCompleted -= AwardCoins;
         ShowExitButton();
     }

@@ -460,7 +460,11 @@ public sealed class LevelCompleteUI : Component
     public void AwardCoins()
     {
         HasAwardedCoins = true;
-        GameData.AddCoinAmount(CoinAmount);
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.DeleteKey(GameData.UnclaimedLevelCoinsKey);
+            GameData.AddCoinAmount(CoinAmount);
+        });
     }
 
     public void OnContinueButtonClicked()

@@ -70,10 +70,12 @@ public sealed class MainMenuUI : Component
     public void DetermineCustomizationPulse() =>
         SetPulse(customizeButton, customizeButtonAlertImage, HasEnoughCoinsToUnlock());
 
-    /// <summary>Pulses the board button while there are dice to roll.</summary>
+    /// <summary>Pulses the board button while there are dice to roll, or a die is due that opening the board will pay.</summary>
     public void DetermineBoardGameButtonPulse() =>
-        // A dice refill whose time has passed also counts once the dice keep their refill timer.
-        SetPulse(boardGameButton, boardGameButtonAlertImage, DiceManager.GetCurrentDiceAmount() > 0);
+        SetPulse(boardGameButton, boardGameButtonAlertImage, DiceManager.GetCurrentDiceAmount() > 0 || IsDieDue());
+
+    static bool IsDieDue() =>
+        DiceManager.HasCooldownTimer() && DiceManager.GetCooldownTime() is { } due && DiceManager.IsPastDateTime(due);
 
     static void SetPulse(Button? button, GameObject? badge, bool pulse)
     {

@@ -64,6 +64,35 @@ public sealed class PreferenceBatchTests : IDisposable
         Assert.Equal(new Dictionary<string, object> { ["SavedLevelIndex"] = 0, ["SavedLevelGroupIndex"] = 1, ["TotalLevelCount"] = 5 }, OnDisk());
     }
 
+    [Fact]
+    public void A_batch_scope_holds_every_write_over_several_frames_until_it_is_disposed_once()
+    {
+        PlayerPrefs.Use(SqlitePreferences.OpenInFolder(folder.Path));
+        PlayerPrefs.SetInt("CurrentDiceAmount", 10);
+
+        var move = PlayerPrefs.BeginBatch();
+        PlayerPrefs.SetInt("CurrentDiceAmount", 9);
+        PlayerPrefs.Save();
+        Engine.Tick(0.2f);
+        PlayerPrefs.Batch(() => PlayerPrefs.SetInt("CoinAmount", 300)); // a payout on the way joins the move
+        PlayerPrefs.SetInt("SavedTileIndex", 4);
+        Assert.Equal(9, PlayerPrefs.GetInt("CurrentDiceAmount"));
+        Assert.Equal(new Dictionary<string, object> { ["CurrentDiceAmount"] = 10 }, OnDisk());
+
+        move.Dispose();
+        var committed = new Dictionary<string, object> { ["CurrentDiceAmount"] = 9, ["CoinAmount"] = 300, ["SavedTileIndex"] = 4 };
+        Assert.Equal(committed, OnDisk());
+
+        move.Dispose(); // a second dispose does not end a batch opened after it
+        using (PlayerPrefs.BeginBatch())
+        {
+            move.Dispose();
+            PlayerPrefs.SetInt("SavedTileIndex", 5);
+            Assert.Equal(committed, OnDisk());
+        }
+        Assert.Equal(5, OnDisk()["SavedTileIndex"]);
+    }
+
     [Theory]
     [InlineData("memory")]
     [InlineData("sqlite")]

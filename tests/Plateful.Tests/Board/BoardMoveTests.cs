@@ -3,6 +3,7 @@ using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Platform.Logging;
 using Plateful.Platform.Storage;
+using Plateful.Tests.Core;
 
 namespace Plateful.Tests.Board;
 
@@ -171,28 +172,32 @@ public sealed class BoardMoveStorageTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    /// <summary>Preferences that remember which keys were written inside which batch.</summary>
-    sealed class BatchLog(IPreferences inner) : IPreferences
+    [Theory]
+    [InlineData(4, 2, false)] // passes the slot machine, lands on a coin tile
+    [InlineData(17, 5, true)] // the chest on the way pauses the move; it is left, and the lap ends on the start tile
+    public void A_roll_stores_its_die_the_coins_on_the_way_and_the_tile_in_one_batch(int tile, int rolled, bool chestOnTheWay)
     {
-        int depth, batches;
-        public Dictionary<string, int> BatchOf { get; } = new();
-        public bool TryGetInt(string key, out int value) => inner.TryGetInt(key, out value);
-        public bool TryGetFloat(string key, out float value) => inner.TryGetFloat(key, out value);
-        public bool TryGetString(string key, out string value) => inner.TryGetString(key, out value);
-        public void SetInt(string key, int value) { Note(key); inner.SetInt(key, value); }
-        public void SetFloat(string key, float value) { Note(key); inner.SetFloat(key, value); }
-        public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public void Save() => inner.Save();
-        public void Dispose() { }
-        public void Batch(Action writes)
+        BoardScene.StoreBoard(tile: tile);
+        var log = new BatchLog(PlayerPrefs.Store);
+        PlayerPrefs.Use(log);
+        scene.Open();
+
+        scene.Roll(rolled);
+        if (chestOnTheWay)
         {
-            if (depth++ == 0) batches++;
-            try { writes(); } finally { depth--; }
+            var chest = BoardScene.Open<TreasureChestUI>();
+            Assert.True(BoardMoveCommit.IsOpen);
+            scene.Run(2.5f);
+            scene.Tap(chest.loseItButton!);
+            scene.Run(2f);
         }
-        void Note(string key) => BatchOf[key] = depth > 0 ? batches : 0;
+
+        Assert.False(BoardMoveCommit.IsOpen);
+        Assert.NotEqual(tile, PlayerPrefs.GetInt(BoardManager.SavedTileIndexKey));
+        int batch = log.BatchOf[BoardManager.SavedTileIndexKey];
+        Assert.NotEqual(0, batch);
+        Assert.Equal(batch, log.BatchOf[DiceManager.CurrentDiceAmountKey]);
+        if (!chestOnTheWay) Assert.Equal(batch, log.BatchOf[GameData.CoinAmountKey]);
     }
 
     [Fact]

@@ -181,6 +181,25 @@ public sealed class DiceTests : IDisposable
     }
 
     [Fact]
+    public void In_developer_mode_the_refill_pays_once_at_once_without_a_video()
+    {
+        Tessary.Instance.UseSettings(new TessarySettings { AlwaysAvailable = true, RewardedVideoSeconds = 0.2f, AutoClose = true });
+        BoardScene.StoreDice(0, BoardScene.Start + Period);
+        Application.isEditor = true;
+        try
+        {
+            scene.Open();
+            scene.Tap(scene.Screen.diceUI!.rewardedVideoButton!.button!);
+            Assert.Equal(TessaryOverlay.None, Tessary.Instance.ShowingOverlay);
+            scene.Run(1f);
+
+            Assert.Equal(3, DiceManager.GetCurrentDiceAmount());
+            Assert.Equal(1, DiceManager.GetDiceRewardedVideoCount());
+        }
+        finally { Application.isEditor = false; }
+    }
+
+    [Fact]
     public void A_refill_video_closed_before_its_end_pays_nothing()
     {
         Tessary.Instance.UseSettings(new TessarySettings { AlwaysAvailable = true, RewardedVideoSeconds = 5f, AutoClose = false });

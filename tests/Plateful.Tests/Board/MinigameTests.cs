@@ -3,6 +3,7 @@ using Plateful.Data;
 using Plateful.Platform;
 using Plateful.Platform.Sdk;
 using Plateful.Platform.Storage;
+using Plateful.Skins;
 
 namespace Plateful.Tests.Board;
 
@@ -17,8 +18,6 @@ public sealed class MinigameTests : IDisposable
     public void Dispose()
     {
         BoardManager.OnPlayerMoveEnded -= movesEnded.Add;
-        BoardSkinReward.FindFirstLockedTableCloth = null;
-        BoardSkinReward.UnlockTableCloth = null;
         scene.Dispose();
     }
 
@@ -308,38 +307,76 @@ public sealed class MinigameTests : IDisposable
         Assert.Equal(new[] { 10 }, movesEnded);
     }
 
+    static List<Skin> Cloths => SkinManager.instance!.TableClothSkins;
+
+    static void Own(Skin cloth) => PlayerPrefs.SetInt($"TableCloth_{cloth.SkinName}_IsUnlocked", 1);
+
     [Fact]
-    public void With_no_cloth_to_give_the_chest_pays_300_coins_when_they_arrive()
+    public void With_every_cloth_owned_the_chest_pays_300_coins_as_its_fly_out_arrives()
     {
         VideosReady();
         var ui = OpenChest();
+        Cloths.ForEach(Own);
+        var flyOut = ui.coinUIAnimation!;
         int coins = GameData.GetCoinAmount();
         scene.Tap(ui.openButton!.GetComponent<Platform.UI.Button>()!);
-        scene.Run(1.5f);
-        Assert.Equal(coins, GameData.GetCoinAmount());
-        scene.Run(1.5f);
+        Assert.True(scene.Session.Host.StepUntil(() => ui.coinRewardParent!.activeInHierarchy, maxFrames: 300));
 
+        while (flyOut.CompletedBursts == 0)
+        {
+            Assert.Equal(coins, GameData.GetCoinAmount());
+            Assert.True(flyOut.spawnedCoins.Count > 0);
+            scene.Step();
+        }
         Assert.Equal(coins + TreasureChestUI.coinRewardAmount, GameData.GetCoinAmount());
         Assert.Contains(scene.Session.World.Analytics, e => e.id == "RewardedVideoTriggered:Board_Open_Gift");
+        scene.Run(0.5f);
         scene.Tap(ui.exitButton!);
         scene.Step(2);
         Assert.False(BoardScene.IsOpen<TreasureChestUI>());
+        Assert.Equal(coins + TreasureChestUI.coinRewardAmount, GameData.GetCoinAmount());
     }
 
     [Fact]
-    public void The_chest_gives_the_first_cloth_not_owned_and_its_exit_stays_reachable()
+    public void Leaving_the_chest_while_its_coins_fly_pays_them_once()
     {
         VideosReady();
-        var owned = new List<string> { "Cloth 1", "Cloth 2" };
-        BoardSkinReward.FindFirstLockedTableCloth = () =>
-            new[] { "Cloth 1", "Cloth 2", "Cloth 3", "Cloth 4" }.Where(c => !owned.Contains(c)).Select(c => new TableClothGift(c, null)).FirstOrDefault();
-        BoardSkinReward.UnlockTableCloth = owned.Add;
         var ui = OpenChest();
+        Cloths.ForEach(Own);
+        int coins = GameData.GetCoinAmount();
+        scene.Tap(ui.openButton!.GetComponent<Platform.UI.Button>()!);
+        Assert.True(scene.Session.Host.StepUntil(() => ui.coinRewardParent!.activeInHierarchy, maxFrames: 300));
+        scene.Step(2);
+        Assert.Equal(0, ui.coinUIAnimation!.CompletedBursts);
+
+        scene.Tap(ui.exitButton!);
+        scene.Run(2f);
+
+        Assert.False(BoardScene.IsOpen<TreasureChestUI>());
+        Assert.Equal(coins + TreasureChestUI.coinRewardAmount, GameData.GetCoinAmount());
+        Assert.Equal(new[] { 10 }, movesEnded);
+    }
+
+    [Fact]
+    public void The_chest_gives_the_first_cloth_not_owned_puts_it_on_the_table_and_its_exit_stays_reachable()
+    {
+        VideosReady();
+        var ui = OpenChest();
+        Assert.True(Cloths.Count >= 3);
+        Own(Cloths[0]);
+        Own(Cloths[1]);
+        var won = Cloths[2];
+        Assert.False(SkinManager.IsSkinUnlocked(SkinType.TableCloth, won.SkinName));
         int coins = GameData.GetCoinAmount();
         scene.Tap(ui.openButton!.GetComponent<Platform.UI.Button>()!);
         scene.Run(3f);
 
-        Assert.Contains("Cloth 3", owned);
+        Assert.Equal(1, PlayerPrefs.GetInt($"TableCloth_{won.SkinName}_IsUnlocked"));
+        Assert.Equal(1, PlayerPrefs.GetInt($"TableCloth_{won.SkinName}_HasUsed"));
+        Assert.Equal(won.SkinName, PlayerPrefs.GetString("CurrentEquippedTableClothSkin"));
+        Assert.All(Cloths.Skip(3), c => Assert.False(SkinManager.IsSkinUnlocked(SkinType.TableCloth, c.SkinName)));
+        Assert.Same(won.skinSprite, ui.skinRewardImage!.sprite);
+        Assert.Same(won.TableClothMaterial, SkinManager.instance!.tableClothRenderer!.sharedMaterial);
         Assert.Equal(coins, GameData.GetCoinAmount());
         Assert.True(ui.exitButton!.gameObject.activeInHierarchy);
         scene.Tap(ui.exitButton);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plateful.Content.Screens;
+using Plateful.Content.Skins;
 using Plateful.Core;
 using Plateful.Creative;
 using Plateful.Data;
@@ -7,6 +8,7 @@ using Plateful.Platform;
 using Plateful.Platform.Physics;
 using Plateful.Platform.Rendering;
 using Plateful.Platform.UI;
+using Plateful.Skins;
 using Plateful.Tests.Game;
 using Plateful.Tests.Screens;
 using Plateful.UI;
@@ -170,6 +172,19 @@ public sealed class CreativeConsoleTests : IDisposable
         Assert.Same(first, CreativeConsole.instance);
         Assert.Single(GameObject.FindObjectsOfType<CreativeConsole>());
         Assert.Equal(1, unlocked);
+    }
+
+    [Fact]
+    public void With_the_console_every_skin_of_the_catalogue_is_owned_and_the_last_of_each_list_is_worn()
+    {
+        CreativeConsole.UnlockAllSkins = null; // the skin catalogue sets it when the scene is built
+        Load();
+
+        Assert.All(SkinCatalogue.TableCloths, s => Assert.True(SkinManager.IsSkinUnlocked(SkinType.TableCloth, s.SkinName)));
+        Assert.All(SkinCatalogue.TableDecorations, s => Assert.True(SkinManager.IsSkinUnlocked(SkinType.TableDecoration, s.SkinName)));
+        Assert.Equal(SkinCatalogue.TableCloths[^1].SkinName, SkinManager.GetCurrentEquippedTableClothSkin());
+        Assert.Equal(SkinCatalogue.TableDecorations[^1].SkinName, SkinManager.GetCurrentEquippedTableDecorationSkin());
+        Assert.Empty(session.Prefs.Unsaved);
     }
 
     [Fact]

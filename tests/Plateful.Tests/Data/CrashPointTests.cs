@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Plateful.Data;
 using Plateful.Platform.Storage;
+using Plateful.UI;
 using Xunit.Abstractions;
 
 namespace Plateful.Tests.Data;
@@ -38,21 +39,17 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
         new(4, 0, 0, true, 5, 4, [GameData.StarRecordKey(0, 0), GameData.StarRecordKey(0, 1), GameData.StarRecordKey(1, 0), GameData.StarRecordKey(1, 1)]),
     ];
 
+    /// <summary>
+    /// The coins paid after c completions (the bot claims: a regular level pays 20, a bonus level 50; no key
+    /// appears in two-level groups, so the chest room never opens and the gift is left).
+    /// </summary>
+    static readonly int[] CoinsAfterCompletions = [0, 20, 40, 90, 110, 130];
+
     [Fact]
     public async Task A_kill_at_any_commit_leaves_the_progress_of_before_or_after_a_level_never_a_mix()
     {
         var assets = QuickContent.Create(Path.Combine(root, "assets"));
-        var results = new List<(int k, Run run)>();
-        const int parallel = 6;
-        for (int first = 1; ; first += parallel)
-        {
-            var batch = Enumerable.Range(first, parallel)
-                .Select(k => Task.Run(() => (k, run: Game.Play(assets, Path.Combine(root, $"k{k}"), k))))
-                .ToArray();
-            results.AddRange(await Task.WhenAll(batch));
-            if (results.Any(r => !r.run.Killed)) break;
-            Assert.True(first < 400, "the run never ended without reaching its kill point");
-        }
+        var results = await KillPoints.Sweep(k => Game.Play(assets, Path.Combine(root, $"k{k}"), k), (_, run) => run.Killed);
 
         int lastKill = results.Where(r => r.run.Killed).Max(r => r.k);
         Assert.All(results.Where(r => r.k <= lastKill), r => Assert.True(r.run.Killed, $"k = {r.k}: not killed, but k = {lastKill} was: {r.run.Errors}"));
@@ -70,13 +67,21 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
                 $"k = {k}: the game did not start again and play the {Levels - done} level(s) left (exit {run.ExitCode}): {run.Output}{run.Errors}");
             Assert.DoesNotContain("moved to", run.Errors + run.Output);
             Assert.Equal(Levels, CheckStore(k, Levels, folder));
+            int coins = ReadInt(folder, GameData.CoinAmountKey);
+            Assert.True(coins == CoinsAfterCompletions[Levels], $"k = {k}: the run ends with {coins} coins, not {CoinsAfterCompletions[Levels]}: {run.Output}");
         }
         Assert.Empty(Directory.GetFiles(root, "*.corrupt-*", SearchOption.AllDirectories));
         output.WriteLine($"{lastKill} kill points tried (every commit of a {Levels}-level run, crossing a group, a bonus level and the wrap). " +
             "After each: TotalLevelCount, SavedLevelGroupIndex, SavedLevelIndex, ShouldLoadBonusLevel, HighestLevelUnlockedIndex and " +
-            "GiftLevelCounter are together the progress after the levels the bot reported, or after one more, and every completed level " +
-            "keeps its three-star record; the game then starts again on the folder (nothing moved aside) and the bot plays the rest of " +
-            "the run, which ends with exactly the progress of an uninterrupted run (nothing skipped, lost or paid twice).");
+            "GiftLevelCounter are together the progress after the levels the bot reported, or after one more, every completed level " +
+            "keeps its three-star record, and CoinAmount plus UnclaimedLevelCoins are the coins those levels earned (20 a level, 50 a bonus level); the game then starts again on the folder (nothing moved aside) and the bot plays the rest of " +
+            "the run, which ends with exactly the progress and the 130 coins of an uninterrupted run (nothing skipped, lost or paid twice).");
+    }
+
+    static int ReadInt(string folder, string key)
+    {
+        using var store = SqlitePreferences.OpenInFolder(folder);
+        return store.TryGetInt(key, out var value) ? value : 0;
     }
 
     /// <summary>Checks the stored progress against the moments it may be at; returns the completions it holds.</summary>
@@ -93,6 +98,10 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
         var candidates = Enumerable.Range(printedCompletions, 2).Where(c => c < AfterCompletions.Length).ToList();
         var match = candidates.FirstOrDefault(c => AfterCompletions[c] with { StarKeys = [] } == seen, -1);
         Assert.True(match >= 0, $"k = {k}: {printedCompletions} level(s) completed, stored {seen} matches none of the moments {string.Join(" / ", candidates.Select(c => AfterCompletions[c] with { StarKeys = [] }))}");
+        // The last level's coins are paid by its claim, or still held with its completion for the next start.
+        int unclaimed = Int(GameData.UnclaimedLevelCoinsKey);
+        Assert.True(Int(GameData.CoinAmountKey) + unclaimed == CoinsAfterCompletions[match] && unclaimed is 0 or LevelCompleteUI.NormalLevelCoins or LevelCompleteUI.BonusLevelCoins,
+            $"k = {k}: after {match} completions {Int(GameData.CoinAmountKey)} coins are paid and {unclaimed} held unclaimed; the levels earned {CoinsAfterCompletions[match]}");
         foreach (var key in AfterCompletions[match].StarKeys)
             Assert.True(Int(key) == 3, $"k = {k}: {key} is {Int(key)} after {match} completions; every completed level earned three stars");
         return match;
@@ -111,12 +120,12 @@ public sealed class CrashPointTests(ITestOutputHelper output) : IDisposable
             return new Run(run.Errors.Contains($"killed before commit {killAt}"), run.ExitCode, LevelLine.Matches(run.Output).Count, run.Output, run.Errors);
         }
 
-        /// <summary>Starts the game again on the folder and lets the bot play <paramref name="levels"/> more (none: a few frames).</summary>
+        /// <summary>Starts the game again on the folder and lets the bot play <paramref name="levels"/> more (none: it starts up into the game scene).</summary>
         public static Run Resume(string assets, string data, int levels)
         {
             var run = levels > 0
                 ? GameProcess.Run(null, null, "--headless", "--autoplay", levels.ToString(), "--seed", "7", "--data-dir", data, "--assets", assets)
-                : GameProcess.Run(null, null, "--headless", "--frames", "3", "--data-dir", data, "--assets", assets);
+                : GameProcess.Run(null, null, "--headless", "--frames", "30", "--data-dir", data, "--assets", assets);
             return new Run(false, run.ExitCode, LevelLine.Matches(run.Output).Count, run.Output, run.Errors);
         }
     }

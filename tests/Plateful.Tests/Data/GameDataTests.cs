@@ -264,3 +264,29 @@ public sealed class GameDataLevelNumberTests : IDisposable
         Assert.Equal(3, GameData.GetSavedTotalLevelCount());
     }
 }
+
+/// <summary>The coins of a level a crash left unclaimed are paid once, by the next start.</summary>
+public sealed class UnclaimedLevelCoinsTests : IDisposable
+{
+    readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(null, 70)] // nothing held: nothing paid
+    [InlineData(20, 90)]
+    [InlineData(50, 120)]
+    [InlineData(0, 70)]
+    [InlineData(-5, 70)] // a damaged value pays nothing and is forgotten
+    public void The_start_pays_what_a_level_left_unclaimed_and_forgets_it(int? unclaimed, int coinsAfter)
+    {
+        GameData.SetCoinAmount(70);
+        if (unclaimed is { } held) GameData.SetUnclaimedLevelCoins(held);
+
+        GameData.PayUnclaimedLevelCoins();
+        GameData.PayUnclaimedLevelCoins();
+
+        Assert.Equal(coinsAfter, GameData.GetCoinAmount());
+        Assert.False(PlayerPrefs.HasKey(GameData.UnclaimedLevelCoinsKey));
+    }
+}

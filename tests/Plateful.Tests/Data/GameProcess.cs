@@ -73,3 +73,20 @@ static class QuickContent
         foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 }
+
+/// <summary>Runs the game once per kill point k = 1, 2, ..., six at a time, until a run ends before reaching its k-th commit.</summary>
+static class KillPoints
+{
+    public static async Task<List<(int k, T run)>> Sweep<T>(Func<int, T> run, Func<int, T, bool> killed, int maxKillPoints = 400)
+    {
+        var results = new List<(int k, T run)>();
+        const int parallel = 6;
+        for (int first = 1; ; first += parallel)
+        {
+            var batch = Enumerable.Range(first, parallel).Select(k => Task.Run(() => (k, run(k)))).ToArray();
+            results.AddRange(await Task.WhenAll(batch));
+            if (results.Any(r => !killed(r.k, r.run))) return results;
+            Assert.True(first < maxKillPoints, "the run never ended without reaching its kill point");
+        }
+    }
+}

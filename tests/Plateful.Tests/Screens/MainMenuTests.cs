@@ -113,18 +113,29 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 3, false, false)]
-    [InlineData(true, 0, true, false)]
-    [InlineData(true, 2, true, true)]
-    public void The_board_button_shows_once_the_board_is_unlocked_and_pulses_while_there_are_dice(bool unlocked, int dice, bool shown, bool pulses)
+    [InlineData(false, 3, null, false, false)]
+    [InlineData(true, 0, null, true, false)]
+    [InlineData(true, 2, null, true, true)]
+    [InlineData(true, 0, 5, true, false)]   // the next die is still on its way
+    [InlineData(true, 0, -1, true, true)]   // a die is due: opening the board pays it
+    public void The_board_button_shows_once_the_board_is_unlocked_and_pulses_while_there_are_dice_or_one_is_due(
+        bool unlocked, int dice, int? dueInMinutes, bool shown, bool pulses)
     {
-        if (unlocked) GameManager.UnlockBoard();
-        PlayerPrefs.SetInt(DiceManager.CurrentDiceAmountKey, dice);
-        scene.Load();
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        var previousClock = Platform.Clock.Source;
+        Platform.Clock.Source = new ManualClock(now);
+        try
+        {
+            if (unlocked) GameManager.UnlockBoard();
+            PlayerPrefs.SetInt(DiceManager.CurrentDiceAmountKey, dice);
+            if (dueInMinutes is { } minutes) DiceTimeStamp.Store(DiceManager.DiceCooldownTimeKey, now.AddMinutes(minutes));
+            scene.Load();
 
-        Assert.Equal(shown, Menu.boardGameButton!.gameObject.activeSelf);
-        Assert.Equal(pulses, Menu.boardGameButtonAlertImage!.activeSelf);
-        Assert.Equal(pulses, Tweens.IsTweening(Menu.boardGameButton.transform));
+            Assert.Equal(shown, Menu.boardGameButton!.gameObject.activeSelf);
+            Assert.Equal(pulses, Menu.boardGameButtonAlertImage!.activeSelf);
+            Assert.Equal(pulses, Tweens.IsTweening(Menu.boardGameButton.transform));
+        }
+        finally { Platform.Clock.Source = previousClock; }
     }
 
     [Fact]
@@ -145,6 +156,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void Without_a_skin_screen_the_customise_button_leaves_the_menu_as_it_is()
     {
+        scene.Configure = screens => screens.Manager.skinSelectionUI = null;
         scene.Load();
         scene.Run(0.3f);
 

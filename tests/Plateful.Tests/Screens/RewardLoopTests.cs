@@ -8,6 +8,8 @@ using Plateful.Platform.Rendering;
 using Plateful.Platform.Sdk;
 using Plateful.Services;
 using Plateful.Skins;
+using Plateful.Platform.Storage;
+using Plateful.Tests.Core;
 using Plateful.UI;
 
 namespace Plateful.Tests.Screens;
@@ -150,6 +152,57 @@ public sealed class RewardLoopTests : IDisposable
         scene.Run(1.7f);
         Assert.False(Rewards.ChestRoom.gameObject.activeSelf);
         Assert.True(Rewards.LevelComplete.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)] // a table cloth still to win: the gift is the cloth
+    [InlineData(true)] // every cloth owned: the gift is coins, paid when they have flown
+    public void The_emptied_gift_meter_is_stored_with_the_gift_it_opened(bool allClothsOwned)
+    {
+        if (allClothsOwned)
+            foreach (var cloth in SkinCatalogue.TableCloths) SkinManager.UnlockSkin(SkinType.TableCloth, cloth.SkinName);
+        GameData.SetGiftLevelCounter(6);
+        StartPlaying().CurrentLevel!.CompleteLevel();
+        Assert.True(scene.World.Host.StepUntil(() => Rewards.Gift.gameObject.activeSelf, maxFrames: 1000));
+        var log = new BatchLog(PlayerPrefs.Store);
+        PlayerPrefs.Use(log);
+
+        Rewards.Gift.OpenGift(); // as the paid video does
+        scene.Step();
+        Assert.Equal(0, GameData.GetGiftLevelCounter());
+        scene.Run(4f);
+
+        var gift = allClothsOwned ? GameData.CoinAmountKey
+            : log.BatchOf.Keys.Single(k => k.StartsWith("TableCloth_") && k.EndsWith("_IsUnlocked"));
+        Assert.NotEqual(0, log.BatchOf[GameData.GiftLevelCounterKey]);
+        Assert.Equal(log.BatchOf[GameData.GiftLevelCounterKey], log.BatchOf[gift]);
+        PlayerPrefs.SetInt("AfterTheGift", 1);
+        Assert.Equal(0, log.BatchOf["AfterTheGift"]);
+    }
+
+    [Theory]
+    [InlineData(ChestRewardType.Coin)]
+    [InlineData(ChestRewardType.BestReward)]
+    public void The_key_a_chest_spends_is_stored_with_its_reward_once_the_reward_is_paid(ChestRewardType reward)
+    {
+        GameData.SetKeyAmount(3);
+        StartPlaying().CurrentLevel!.CompleteLevel();
+        scene.Run(2.9f); // the room opens and its chests spin in
+        var log = new BatchLog(PlayerPrefs.Store);
+        PlayerPrefs.Use(log);
+        var chest = Rewards.ChestRoom.chestButtons.First(c => c.rewardType == reward);
+
+        scene.Tap((Plateful.Platform.UI.RectTransform)chest.transform);
+        scene.Step();
+        Assert.Equal(2, GameData.GetKeyAmount());
+        Assert.NotEqual(0, log.BatchOf[GameData.KeyAmountKey]);
+        scene.Run(2.5f);
+
+        string rewardKey = reward == ChestRewardType.Coin ? GameData.CoinAmountKey
+            : SkinManager.SkinKey(SkinManager.UnlockedKeyTemplate, SkinType.TableDecoration, ChestRoomUI.bestRewardSkin!.SkinName);
+        Assert.Equal(log.BatchOf[GameData.KeyAmountKey], log.BatchOf[rewardKey]);
+        PlayerPrefs.SetInt("AfterTheChest", 1);
+        Assert.Equal(0, log.BatchOf["AfterTheChest"]); // the chest's batch has ended
     }
 
     [Fact]

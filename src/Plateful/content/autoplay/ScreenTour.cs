@@ -65,6 +65,7 @@ public sealed class ScreenTour : Component
         Step(2.0f, () => { }, null);
         Step(0.5f, () => Tessary.Instance.ShowRewardedVideoAd(), null);
         Step(1.5f, () => { }, "rewarded-video");
+        SkinScreenTour.AddSteps(Step);
         Step(0.5f, Application.Quit, null);
     }
 

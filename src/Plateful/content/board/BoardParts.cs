@@ -62,6 +62,13 @@ internal static class BoardParts
         Text(Centered(name, parent, position, size), text, fontSize, colour, outline, outlineWidth);
 
     /// <summary>A "watch a video" badge (a play arrow on a white tag) at the button's left.</summary>
+    /// <summary>A video offer's marks: the play badge, and the spinner that greys it while no video is ready.</summary>
+    public static void VideoOffer(Button button)
+    {
+        VideoMark(button);
+        CoinHudBuilder.AvailabilitySpinner(button);
+    }
+
     public static void VideoMark(Button button)
     {
         var mark = Rect("Video", button.rectTransform, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(96f, 70f));

@@ -66,7 +66,7 @@ public static class BoardSceneBuilder
         ChanceCardScreenBuilder.Build(canvasRoot, chance);
         SlotMachineScreenBuilder.Build(canvasRoot, slot);
         RoadblockScreenBuilder.Build(canvasRoot, roadblock);
-        TreasureChestScreenBuilder.Build(canvasRoot, chest);
+        TreasureChestScreenBuilder.Build(canvasRoot, chest, screens.Rewards.Hud.CoinIcon);
 
         var mainCanvas = (RectTransform)screens.Canvas.transform;
         if (screens.Manager.jackpotMultiplyUI == null)

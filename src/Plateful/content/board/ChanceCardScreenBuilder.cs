@@ -47,7 +47,7 @@ public static class ChanceCardScreenBuilder
         ui.youWonEverythingParent = everything.gameObject;
 
         var offer = LabelButton("Win All Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -500f), new Vector2(700f, 170f), "Win all 3!", Purple, PurpleEdge);
-        VideoMark(offer);
+        VideoOffer(offer);
         offer.gameObject.AddComponent<ChanceCardRewardedVideoButton>().button = offer;
         ui.rewardedVideoButton = offer.gameObject;
         ui.exitButton = LabelButton("Exit Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -700f), new Vector2(520f, 150f), T("Claim"), Green, GreenEdge);

@@ -50,7 +50,7 @@ public static class RoadblockScreenBuilder
         ui.loseDiceButtonText = Text(Stretched("Cost", cost), "", 52f, Color.white, Palette.Hex("#7A1530"), 4f);
 
         var video = LabelButton("Video Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -540f), new Vector2(620f, 170f), "+1 " + T("Dice"), Purple, PurpleEdge);
-        VideoMark(video);
+        VideoOffer(video);
         var offer = video.gameObject.AddComponent<RoadblockRewardedVideoButton>();
         offer.button = video;
         offer.roadblockUI = ui;

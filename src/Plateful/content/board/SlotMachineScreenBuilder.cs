@@ -62,7 +62,7 @@ public static class SlotMachineScreenBuilder
 
         ui.spinButton = LabelButton("Spin Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -320f), new Vector2(520f, 180f), T("Spin"), Green, GreenEdge, 90f);
         var offer = LabelButton("Double Button", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -500f), new Vector2(700f, 170f), "", Purple, PurpleEdge);
-        VideoMark(offer);
+        VideoOffer(offer);
         var doubling = offer.gameObject.AddComponent<SlotMachineRewardedVideoButton>();
         doubling.button = offer;
         doubling.multiplierText = Text(Rect("Multiplier", offer.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(160f, 120f)), "x2", 74f, Palette.TitleFill, PurpleEdge, 6f);

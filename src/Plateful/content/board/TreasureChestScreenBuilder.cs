@@ -13,7 +13,8 @@ public static class TreasureChestScreenBuilder
 {
     static readonly Color Box = Palette.Hex("#FF6B6B"), Ribbon = Palette.Hex("#FFE66D"), RibbonEdge = Palette.Hex("#D9A400");
 
-    public static TreasureChestUI Build(RectTransform parent, TreasureChestManager manager)
+    /// <param name="coinTarget">Where the won coins fly to: the coin counter.</param>
+    public static TreasureChestUI Build(RectTransform parent, TreasureChestManager manager, Transform coinTarget)
     {
         var root = Screen("Treasure Chest UI", parent);
         var ui = root.gameObject.AddComponent<TreasureChestUI>();
@@ -37,6 +38,8 @@ public static class TreasureChestScreenBuilder
         var coinReward = Stretched("Coin Reward", reward);
         Image(Centered("Coins", coinReward, new Vector2(0f, 60f), new Vector2(280f, 280f)), Color.white, GameIcons.Coin);
         Text(Centered("Amount", coinReward, new Vector2(0f, -170f), new Vector2(600f, 140f)), "+" + TreasureChestUI.coinRewardAmount, 110f, Palette.TitleFill, Palette.CaptionOutline, 8f);
+        ui.coinUIAnimation = CoinHudBuilder.FlyOut(coinReward, new Vector2(0f, 60f), coinTarget);
+        ui.coinUIAnimation.gameObject.SetActive(true);
         ui.coinRewardParent = coinReward.gameObject;
         var skinReward = Stretched("Skin Reward", reward);
         ui.skinRewardImage = Image(Centered("Skin", skinReward, new Vector2(0f, 40f), new Vector2(340f, 340f)), Color.white, null);

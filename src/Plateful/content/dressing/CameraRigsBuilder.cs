@@ -23,8 +23,10 @@ public static class CameraRigsBuilder
     public static readonly Vector3 GameRigTarget = new(0f, 0f, 0.3f);
     public const float GameRigPitch = 62f, GameRigDistance = 24.5f, GameFieldOfView = 34f;
 
-    public static readonly Vector3 SkinRigTarget = new(0f, 0f, 1.2f);
-    public const float SkinRigPitch = 64f, SkinRigDistance = 13f, SkinFieldOfView = 48f;
+    // The skin view puts the back of the table and its decoration in the upper half of the screen, above
+    // the skin screen's panel.
+    public static readonly Vector3 SkinRigTarget = new(-1.4f, 0f, -0.8f);
+    public const float SkinRigPitch = 56f, SkinRigDistance = 13f, SkinFieldOfView = 48f;
 
     public static readonly Vector3 LevelCompleteRigTarget = new(0f, 0f, -0.8f);
     public const float LevelCompleteRigPitch = 58f, LevelCompleteRigDistance = 21f, LevelCompleteFieldOfView = 48f;

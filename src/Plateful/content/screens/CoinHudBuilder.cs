@@ -79,11 +79,18 @@ public static class CoinHudBuilder
         var badge = Rect("Video Badge", faceRt, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f), new Vector2(size.Y * 0.75f, size.Y * 0.75f));
         Image(badge, Color.white, RewardSprites.Video);
 
-        var spinner = Rect("Availability", faceRt, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(64f, 64f));
+        AvailabilitySpinner(button);
+        return faceRt.gameObject.AddComponent<T>();
+    }
+
+    /// <summary>The spinner in a video button's corner that greys the button while no video is ready.</summary>
+    public static RewardedVideoStatusIndicator AvailabilitySpinner(Button button)
+    {
+        var spinner = Rect("Availability", button.rectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(64f, 64f));
         var indicator = spinner.gameObject.AddComponent<RewardedVideoStatusIndicator>();
         Image(spinner, new Color(1f, 1f, 1f, 0.9f), SpriteFactory.ArrowUp);
         indicator.indicatorImage = spinner.GetComponent<Image>();
         indicator.rewardedVideoButton = button;
-        return faceRt.gameObject.AddComponent<T>();
+        return indicator;
     }
 }

@@ -39,7 +39,6 @@ public static class MainMenuBuilder
         hintText.shadowOffset = new Vector2(0f, -6f);
         menu.tapToPlayHint = hint;
 
-        // The skin screen comes later: until then the customise button leaves the menu where it is.
         RoundButton("Settings Button", root, new Vector2(0f, 0f), new Vector2(130f, 330f), IconSprites.Gear, Palette.RoundButtonIcon, menu.OnSettingsButtonClicked);
 
         var customise = RoundButton("Customize Button", root, new Vector2(0f, 0f), new Vector2(310f, 330f), IconSprites.Brush, Palette.RoundButtonIcon, menu.OnCustomizeButtonClicked);

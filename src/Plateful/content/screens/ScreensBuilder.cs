@@ -4,6 +4,7 @@ using Plateful.Content.Skins;
 using Plateful.Platform;
 using Plateful.Platform.UI;
 using Plateful.Services;
+using Plateful.Skins;
 using Plateful.UI;
 
 namespace Plateful.Content.Screens;
@@ -16,6 +17,7 @@ public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, 
     public SettingsUI? Settings { get; init; }
     public Consent? Consent { get; init; }
     public AndroidRatingUI? RatingPrompt { get; init; }
+    public SkinSelectionUI? SkinSelection { get; init; }
 }
 
 /// <summary>The screens that turn a finished level into rewards, and the coin and key displays.</summary>
@@ -41,6 +43,7 @@ public static class ScreensBuilder
         var gameUI = GameUIBuilder.Build(canvasRoot);
         var tutorial = GameUIBuilder.BuildTutorial(canvasRoot);
         var mainMenu = MainMenuBuilder.Build(canvasRoot);
+        var skinSelection = SkinSelectionBuilder.Build(canvasRoot);
         var levelSelect = LevelSelectBuilder.Build(canvasRoot);
         // The coin counter is where flying coins land; it is built before the screens that fly coins to it
         // and moved above them once they exist.
@@ -70,10 +73,11 @@ public static class ScreensBuilder
         manager.giftRewardedVideoUI = gift.gameObject;
         manager.boardUnlockedUI = boardUnlocked.gameObject;
         manager.quitPromptUI = quitPrompt;
+        manager.skinSelectionUI = skinSelection.gameObject;
         manager.settingsUI = settings.Settings.gameObject;
         var consent = ConsentBuilder.Build(settings.PrivacyChoicesSlot);
         var rating = RatingPromptBuilder.Build();
         var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, boardUnlocked, levelSelect, hud, tutorial);
-        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating };
+        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating, SkinSelection = skinSelection };
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plateful.Content.Dressing;
+using Plateful.Creative;
 using Plateful.Platform;
 using Plateful.Platform.Rendering;
 using Plateful.Skins;
@@ -30,6 +31,8 @@ public static class SkinsBuilder
         manager.tableClothRenderer = dressing.Table.Cloth.GetComponent<MeshRenderer>();
         manager.tableDecorationPoint = point.transform;
         go.SetActive(true);
+        // With --creative every skin of the catalogue is owned (a hook set beforehand is kept).
+        CreativeConsole.UnlockAllSkins ??= () => SkinManager.instance?.UnlockAllSkins();
         return manager;
     }
 }
