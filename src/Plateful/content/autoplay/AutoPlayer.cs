@@ -177,9 +177,14 @@ public sealed class AutoPlayer : Component
                 break;
             case Phase.Play:
                 if (completedAt < 0f) Pour(now);
-                else if (!Plan!.PlaysRewardLoop) Report(completed: true, null);
+                else if (!Plan!.PlaysRewardLoop)
+                {
+                    TakeFinishedScreenshot();
+                    Report(completed: true, null);
+                }
                 else
                 {
+                    TakeFinishedScreenshot();
                     Lift();
                     pilot = new RewardPilot(Choice, Plateful.Skins.SkinManager.instance?.OwnedSkins().Select(x => x.ToString()) ?? []);
                     rewardsSince = now;
@@ -335,6 +340,14 @@ public sealed class AutoPlayer : Component
         WindowHost.RequestScreenshot(path);
     }
 
+    /// <summary>The first level's finished goal, as it stands the moment the level completes (before the reward screens cover it).</summary>
+    void TakeFinishedScreenshot()
+    {
+        if (!screenshotTaken || finishedShotTaken || Plan?.ScreenshotPath is not { } path || Application.isHeadless) return;
+        finishedShotTaken = true;
+        WindowHost.RequestScreenshot(FinishedScreenshotPath(path));
+    }
+
     void Report(bool completed, string? problem)
     {
         var rewards = pilot is null ? null : new RewardState(Plateful.Data.GameData.GetCoinAmount(), Plateful.Data.GameData.GetKeyAmount(),
@@ -343,11 +356,6 @@ public sealed class AutoPlayer : Component
         pilot = null;
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
             Time.time - levelStart, pieces, problem) { Rewards = rewards };
-        if (completed && screenshotTaken && !finishedShotTaken && Plan?.ScreenshotPath is { } path && !Application.isHeadless)
-        {
-            finishedShotTaken = true;
-            WindowHost.RequestScreenshot(FinishedScreenshotPath(path));
-        }
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;
