@@ -115,6 +115,7 @@ public static class GameLauncher
 
     static int Start(CommandLine cl)
     {
+        Plateful.Services.Consent.DeferredForPreview = false; // set again by --level
         int? frames = cl.Has("--frames") ? cl.GetInt("--frames", 0) : null;
         if (frames < 0) throw new UsageException("option '--frames' needs a number of frames of 0 or more");
         var scene = cl.Get("--scene");

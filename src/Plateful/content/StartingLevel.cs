@@ -40,6 +40,7 @@ public static class StartingLevel
         if (!keepStore)
         {
             PlayerPrefs.Use(new MemoryPreferences());
+            Plateful.Services.Consent.DeferredForPreview = true;
             Log.Info($"Starting at level '{id}' on scratch progress (the stored progress is untouched)");
         }
         Store(level, content.Groups.Count);

@@ -52,13 +52,25 @@ public sealed class Consent : Component
 
     public bool IsBlocking => interactivityBlocker != null && interactivityBlocker.raycastTarget;
 
+    /// <summary>
+    /// A level looked at on scratch progress (<c>--level</c>) asks for nothing: the windows stay closed and,
+    /// without an earlier acceptance, nothing is recorded.
+    /// </summary>
+    public static bool DeferredForPreview;
+
     protected override void Start()
     {
         ageSwitch = toggleAge?.GetComponent<ToggleController>();
         analyticsSwitch = toggleAnalytics?.GetComponent<ToggleControllerAnalytics>();
         personalisedAdsSwitch = togglePersonalisedAds?.GetComponent<ToggleControllerPersonalisedAds>();
         var d = Data;
-        if (d != null && d.hasAccepted)
+        if (DeferredForPreview)
+        {
+            Block(false);
+            Show(firstWindow, false);
+            Show(settings, d != null && d.hasAccepted);
+        }
+        else if (d != null && d.hasAccepted)
         {
             Block(false);
             Show(firstWindow, false);

@@ -46,6 +46,7 @@ public sealed class GameWorld : IDisposable
         GameRandom.SetSeed(7);
         ParticleFillLevel.LimitFillCapacity = true;
         LevelManager.IsPlayingBonusLevel = false;
+        Consent.DeferredForPreview = false;
         Host = new HeadlessHost(frameTime: frameTime);
     }
 

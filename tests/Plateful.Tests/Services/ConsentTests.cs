@@ -85,6 +85,24 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void A_level_looked_at_on_scratch_progress_asks_nothing_and_records_nothing()
+    {
+        FreshInstall();
+        Consent.DeferredForPreview = true;
+        LoadAndSettle();
+
+        Assert.False(Consent.firstWindow!.activeSelf);
+        Assert.False(Consent.IsBlocking);
+        Assert.False(GameAnalytics.IsInitialized);
+        Assert.True(AttributionService.IsDataSharingLimited);
+
+        // The menu takes the tap: play starts.
+        scene.World.Host.Tap(new System.Numerics.Vector2(270f, 480f));
+        scene.Run(0.1f);
+        Assert.False(scene.Screens.MainMenu.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_keys_answer_the_consent_window_not_the_menu_under_it()
     {
         FreshInstall();
