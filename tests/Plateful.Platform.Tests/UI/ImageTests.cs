@@ -174,13 +174,7 @@ public class SpriteTests
     {
         var s = ByName(name);
         Assert.Same(s, ByName(name));
-        var middle = s.GetPixel(s.width / 2, s.height / 2);
-        Assert.True(middle.a > 0.95f, $"middle alpha {middle.a}");
-        foreach (var (x, y) in new[] { (0, 0), (s.width - 1, 0), (0, s.height - 1), (s.width - 1, s.height - 1) })
-        {
-            var corner = s.GetPixel(x, y);
-            Assert.True(corner.a < 0.02f, $"corner ({x}, {y}) alpha {corner.a}");
-        }
+        SpriteShape.AssertSolidMiddleClearCorners(s);
     }
 
     [Fact]
