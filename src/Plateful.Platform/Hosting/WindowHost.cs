@@ -20,7 +20,7 @@ public sealed class WindowHost
     RenderTexture2D target;
     int viewW, viewH;
     Rectangle viewRect;
-    bool shownAny;
+    bool shownAny, firstFrameLogged;
     int gamepadIndex = -1;
     WindowPlacement placement;
     readonly HashSet<int> tappedKeys = new();
@@ -96,6 +96,7 @@ public sealed class WindowHost
         // Fullscreen is entered once the window has shown a frame: before that the window system may ignore the resize.
         bool fullscreenPending = placement.Fullscreen;
         shownAny = false;
+        firstFrameLogged = false;
         EnsureTarget();
         Opened?.Invoke();
 
@@ -132,6 +133,8 @@ public sealed class WindowHost
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
+            // The moment a start-up is measured to (bench/startup.sh).
+            if (shownAny && !firstFrameLogged) { firstFrameLogged = true; Log.Info("First frame shown"); }
             RememberWindowedSize();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
