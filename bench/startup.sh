@@ -32,11 +32,12 @@ out=$root/out/startup
 
 if [[ -z ${DISPLAY:-} || -z ${STARTUP_UNDER_XVFB:-} ]]; then
     if [[ $publish == 1 ]]; then
+        mkdir -p "$out"
         for project in src/Plateful bench/Plateful.StartupBaseline; do
             name=$(basename "$project")
             echo "publishing $project" >&2
             dotnet publish "$root/$project" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
-                -o "$out/$name" >"$out.$name.log" 2>&1 || { cat "$out.$name.log" >&2; exit 1; }
+                -o "$out/$name" >"$out/$name.log" 2>&1 || { cat "$out/$name.log" >&2; exit 1; }
         done
     fi
     args=(-n "$runs" --no-publish)

@@ -15,6 +15,7 @@ public static class SceneManager
     static SceneLoadOperation? asyncOperation;
     static IEnumerator<float>? asyncBuild;
     static Scene? asyncScene;
+    static bool asyncAskedInFrame;
 
     public static Scene ActiveScene { get; private set; } = NewLoaded("(none)");
     public static Scene PersistentScene { get; private set; } = NewLoaded("DontDestroyOnLoad");
@@ -34,6 +35,7 @@ public static class SceneManager
         asyncOperation = null;
         asyncBuild = null;
         asyncScene = null;
+        asyncAskedInFrame = false;
         sceneLoaded = null;
         ActiveScene = NewLoaded("(none)");
         PersistentScene = NewLoaded("DontDestroyOnLoad");
@@ -68,13 +70,22 @@ public static class SceneManager
         asyncOperation = new SceneLoadOperation(name);
         asyncScene = new Scene(name);
         asyncBuild = build().GetEnumerator();
+        asyncAskedInFrame = Engine.InFrame;
         return asyncOperation;
     }
 
-    /// <summary>One background build step per frame.</summary>
+    /// <summary>
+    /// One background build step per frame. A load asked for during a frame takes its first step in the next one, so
+    /// the frame that asked (a loading screen's first) is drawn without waiting for it.
+    /// </summary>
     internal static void StepBackgroundLoad()
     {
         if (asyncBuild is null || asyncScene is null || asyncOperation is null) return;
+        if (asyncAskedInFrame)
+        {
+            asyncAskedInFrame = false;
+            return;
+        }
         var op = asyncOperation;
         var scene = asyncScene;
         building = scene;

@@ -76,6 +76,35 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_background_load_asked_for_during_a_frame_takes_its_first_step_in_the_next_one()
+    {
+        int steps = 0;
+        SceneManager.Register("Slow", () => Build());
+        IEnumerable<float> Build()
+        {
+            steps++;
+            yield return 0.5f;
+            steps++;
+        }
+        var asker = new GameObject("asker").AddComponent<LoadAsyncOnStart>();
+
+        Frame(); // the asking frame: nothing built yet, so it is drawn at once
+        Assert.Equal(0, steps);
+        Assert.Equal(0f, asker.operation!.progress);
+        Frame();
+        Assert.Equal((1, 0.5f), (steps, asker.operation.progress));
+        Frame();
+        Assert.True(asker.operation.isDone);
+        Assert.Equal("Slow", SceneManager.ActiveScene.Name);
+    }
+
+    class LoadAsyncOnStart : Component
+    {
+        public SceneLoadOperation? operation;
+        protected internal override void Start() => operation = SceneManager.LoadSceneAsync("Slow");
+    }
+
+    [Fact]
     public void Copy_of_a_live_object_remaps_inner_references_and_keeps_outer_ones()
     {
         var outside = new GameObject("outside");

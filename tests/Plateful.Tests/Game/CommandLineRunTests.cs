@@ -141,7 +141,7 @@ public sealed class CommandLineRunTests : IDisposable
     {
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null)
             throw new InvalidOperationException("This test opens a window: run the tests under a display, e.g. xvfb-run -a dotnet test.");
-        var (code, _, errors) = Run(["--frames", "5", "--screenshot", path, "--data-dir", DataDir]);
+        var (code, _, errors) = Run(["--frames", "10", "--screenshot", path, "--data-dir", DataDir]);
         Assert.Equal(1, code);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(reason, line);
