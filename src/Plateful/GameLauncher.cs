@@ -100,6 +100,7 @@ public static class GameLauncher
     {
         var window = new WindowHost(GameIdentity.Title) { PlacementFolder = Application.persistentDataPath, RequestedSize = RequestedWindowSize(cl) };
         window.Opened += () => AudioService.InitializeDevice();
+        window.Opened += GameScenes.WaitForContent; // a broken content file ends the start here
         window.Closing += AudioService.Shutdown;
         window.Run(frames, screenshot);
         foreach (var error in window.ScreenshotErrors) Console.Error.WriteLine($"plateful: {error}");
@@ -146,7 +147,8 @@ public static class GameLauncher
             Log.Info("Plateful starting");
             if (scene is null)
             {
-                GameScenes.Register();
+                if (cl.Has("--headless")) GameScenes.Register();
+                else GameScenes.RegisterReadingInBackground(); // read while the window opens
                 if (cl.Get("--level") is { } id) StartingLevel.Choose(GameScenes.Content!, id, keepStore: bot);
                 if (bot) return BotRun.Run(cl, GameScenes.Content!);
                 if (cl.Get("--tour") is { } tour) new GameObject("Screen Tour").AddComponent<ScreenTour>().Folder = tour;

@@ -100,7 +100,18 @@ public sealed class WindowHost
         shownAny = false;
         firstFrameLogged = false;
         EnsureTarget();
-        Opened?.Invoke();
+        try
+        {
+            Opened?.Invoke();
+        }
+        catch
+        {
+            Closing?.Invoke();
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+            Raylib.CloseWindow();
+            throw;
+        }
 
         int n = 0;
         int appliedFps = Application.targetFrameRate;

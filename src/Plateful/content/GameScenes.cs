@@ -1,6 +1,7 @@
 using Plateful.Content.Data;
 using Plateful.Content.Game;
 using Plateful.Core;
+using System.Runtime.ExceptionServices;
 using Plateful.Platform;
 
 namespace Plateful.Content;
@@ -10,11 +11,32 @@ public static class GameScenes
 {
     public const string Loading = "Loading";
 
-    /// <summary>The content the scene "Game" is built from (loaded by <see cref="Register"/>).</summary>
-    public static GameContent? Content { get; private set; }
+    static GameContent? content;
+    static IReadOnlyList<BoardDefinition> boards = Array.Empty<BoardDefinition>();
+    static Task<(GameContent, IReadOnlyList<BoardDefinition>)>? reading;
+
+    /// <summary>
+    /// The content the scene "Game" is built from (loaded by <see cref="Register"/>). While it is still being read in
+    /// the background this waits for it, and throws the read's <see cref="ContentException"/>.
+    /// </summary>
+    public static GameContent? Content
+    {
+        get
+        {
+            WaitForContent();
+            return content;
+        }
+    }
 
     /// <summary>The boards of the board game, in play order (loaded by <see cref="Register"/>).</summary>
-    public static IReadOnlyList<BoardDefinition> Boards { get; private set; } = Array.Empty<BoardDefinition>();
+    public static IReadOnlyList<BoardDefinition> Boards
+    {
+        get
+        {
+            WaitForContent();
+            return boards;
+        }
+    }
 
     /// <summary>
     /// Registers both scenes; call once at start-up before loading <see cref="Loading"/>. Without
@@ -23,8 +45,44 @@ public static class GameScenes
     /// </summary>
     public static void Register(GameContent? content = null, IReadOnlyList<BoardDefinition>? boards = null)
     {
-        Content = content ?? GameContent.Load();
-        Boards = boards ?? BoardLoader.Load();
+        reading = null;
+        GameScenes.content = content ?? GameContent.Load();
+        GameScenes.boards = boards ?? BoardLoader.Load();
+        RegisterScenes();
+    }
+
+    /// <summary>
+    /// Registers both scenes at once and reads the shipped content and boards on a worker thread meanwhile (the
+    /// window opens and the loading scene shows in the same time); <see cref="Content"/>, <see cref="Boards"/> and
+    /// <see cref="WaitForContent"/> wait for the read.
+    /// </summary>
+    public static void RegisterReadingInBackground()
+    {
+        string assets = Application.assetsPath;
+        content = null;
+        boards = Array.Empty<BoardDefinition>();
+        reading = Task.Run(() => (GameContent.Load(assets), BoardLoader.Load(assets)));
+        RegisterScenes();
+    }
+
+    /// <summary>Waits for a background read; throws its <see cref="ContentException"/> (each time it is asked).</summary>
+    public static void WaitForContent()
+    {
+        if (reading is not { } task) return;
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException!);
+        }
+        (content, boards) = task.Result;
+        reading = null;
+    }
+
+    static void RegisterScenes()
+    {
         SceneManager.Register(Loading, BuildLoading);
         SceneManager.Register(LevelManager.GameSceneName, BuildGame);
     }

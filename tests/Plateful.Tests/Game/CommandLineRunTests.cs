@@ -149,4 +149,41 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.Contains("Scene 'Game' loaded", File.ReadAllText(Path.Combine(DataDir, StorageSession.LogFileName)));
         Assert.True(File.Exists(Path.Combine(DataDir, "window.json")));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Broken_content_is_one_message_and_exit_1_before_the_game_is_built_in_the_window_and_headless(bool headless)
+    {
+        if (!headless && OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null)
+            throw new InvalidOperationException("This test opens a window: run the tests under a display, e.g. xvfb-run -a dotnet test.");
+        var assets = Path.Combine(root, "assets");
+        CopyFolder(Application.assetsPath, assets);
+        File.WriteAllText(Path.Combine(assets, "foods", "rice.json"), "{ \"name\": ");
+        var shipped = Application.assetsPath;
+        try
+        {
+            string[] args = ["--frames", "5", "--data-dir", DataDir, "--assets", assets];
+            var (code, _, errors) = Run(headless ? ["--headless", .. args] : args);
+            Assert.Equal(1, code);
+            Assert.StartsWith("plateful: The game content has a problem", errors);
+            Assert.Contains("assets/foods/rice.json", errors);
+            Assert.DoesNotContain("Scene 'Game' loaded", File.ReadAllText(Path.Combine(DataDir, StorageSession.LogFileName)));
+        }
+        finally
+        {
+            Application.assetsPath = shipped;
+        }
+        // The window that opened for it is closed again: the next one opens.
+        if (!headless) Assert.Equal(0, Run(["--frames", "2", "--data-dir", DataDir]).code);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 }
