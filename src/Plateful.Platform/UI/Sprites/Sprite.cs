@@ -64,17 +64,15 @@ public sealed class Sprite : TextureSource
 
     protected override unsafe uint Upload()
     {
-        fixed (byte* data = pixels)
+        // The smaller levels are made here rather than by the GL (see MipChain).
+        int levels = 1;
+        var data = mipmaps ? Rendering.MipChain.Build(pixels, width, height, out levels) : pixels;
+        fixed (byte* p = data)
         {
-            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture.Id;
     }
