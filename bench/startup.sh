@@ -54,7 +54,7 @@ trap 'rm -rf "$scratch"' EXIT
 
 names=(bare game)
 commands=("$out/Plateful.StartupBaseline/Plateful.StartupBaseline" "$out/Plateful/Plateful")
-for i in "${!games[@]}"; do names+=("other$((i + 1))"); commands+=("${games[$i]}/Plateful"); done
+for g in "${games[@]}"; do names+=("$(basename "$g")"); commands+=("$g/Plateful"); done
 
 # Prints the milliseconds from the start of the command to its first-frame line (or "failed").
 time_one() {
@@ -87,5 +87,5 @@ median() { tr ' ' '\n' | grep -v '^$' | sort -n | awk '{a[NR]=$1} END {print (NR
 bare=$(echo "${times[0]}" | median)
 for i in "${!names[@]}"; do
     m=$(echo "${times[$i]}" | median)
-    printf '%-7s median %6s ms   ratio %5s   runs: %s\n' "${names[$i]}" "$m" "$(awk -v a="$m" -v b="$bare" 'BEGIN {printf "%.2f", a / b}')" "${times[$i]}"
+    printf '%-10s median %6s ms   ratio %5s   runs: %s\n' "${names[$i]}" "$m" "$(awk -v a="$m" -v b="$bare" 'BEGIN {printf "%.2f", a / b}')" "${times[$i]}"
 done
