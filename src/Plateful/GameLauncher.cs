@@ -100,9 +100,10 @@ public static class GameLauncher
     {
         var window = new WindowHost(GameIdentity.Title) { PlacementFolder = Application.persistentDataPath, RequestedSize = RequestedWindowSize(cl) };
         window.Opened += () => AudioService.InitializeDevice();
-        window.Opened += GameScenes.WaitForContent; // a broken content file ends the start here
+        window.FirstFrameShown += GameScenes.WaitForContent; // a broken content file ends the start here
         window.Closing += AudioService.Shutdown;
         window.Run(frames, screenshot);
+        GameScenes.WaitForContent(); // (a run too short to show a frame)
         foreach (var error in window.ScreenshotErrors) Console.Error.WriteLine($"plateful: {error}");
         return window.ScreenshotErrors.Count == 0 ? 0 : 1;
     }

@@ -58,6 +58,9 @@ public sealed class WindowHost
     /// <summary>Called once the window and GL context exist (load textures, shaders, sounds here).</summary>
     public event Action? Opened;
 
+    /// <summary>Called once the first picture of the game is on screen (work the first frame did not need can wait for this).</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Called just before the window and GL context go away.</summary>
     public event Action? Closing;
 
@@ -95,24 +98,41 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Application.targetFrameRate);
         Log.Info($"Window open: {placement.Width}x{placement.Height}");
-        // Fullscreen is entered once the window has shown a frame: before that the window system may ignore the resize.
-        bool fullscreenPending = placement.Fullscreen;
         shownAny = false;
         firstFrameLogged = false;
         EnsureTarget();
+        int n;
         try
         {
             Opened?.Invoke();
+            n = RunFrames(frames, screenshotPath);
         }
         catch
         {
+            // A start that failed (an Opened or FirstFrameShown handler threw) leaves no window open behind its error.
             Closing?.Invoke();
             Raylib.UnloadRenderTexture(target);
             target = default;
             Raylib.CloseWindow();
             throw;
         }
+        if (frames is null && screenshotPath is not null) SaveScreenshot(screenshotPath);
 
+        Engine.Quit();
+        Closing?.Invoke();
+        if (PlacementFolder is not null) (placement with { Fullscreen = IsFullscreen }).Save(PlacementFolder);
+        // The library keeps its window flags after closing: a window opened later in this process starts windowed.
+        if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+        return n;
+    }
+
+    /// <summary>The frame loop; returns the number of frames run.</summary>
+    int RunFrames(int? frames, string? screenshotPath)
+    {
+        // Fullscreen is entered once the window has shown a frame: before that the window system may ignore the resize.
+        bool fullscreenPending = placement.Fullscreen;
         int n = 0;
         int appliedFps = Application.targetFrameRate;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && (frames is null || n < frames))
@@ -147,7 +167,12 @@ public sealed class WindowHost
             Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
             // The moment a start-up is measured to (bench/startup.sh).
-            if (shownAny && !firstFrameLogged) { firstFrameLogged = true; Log.Info("First frame shown"); }
+            if (shownAny && !firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                Log.Info("First frame shown");
+                FirstFrameShown?.Invoke();
+            }
             RememberWindowedSize();
 
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
@@ -157,15 +182,6 @@ public sealed class WindowHost
                 SaveScreenshot(asked);
             }
         }
-        if (frames is null && screenshotPath is not null) SaveScreenshot(screenshotPath);
-
-        Engine.Quit();
-        Closing?.Invoke();
-        if (PlacementFolder is not null) (placement with { Fullscreen = IsFullscreen }).Save(PlacementFolder);
-        // The library keeps its window flags after closing: a window opened later in this process starts windowed.
-        if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
-        Raylib.UnloadRenderTexture(target);
-        Raylib.CloseWindow();
         return n;
     }
 

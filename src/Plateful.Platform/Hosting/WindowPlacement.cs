@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Plateful.Platform.Logging;
 using Plateful.Platform.Storage;
 
@@ -10,7 +11,7 @@ namespace Plateful.Platform.Hosting;
 /// "window.json" in the data folder. Written beside the file and then renamed over it, so a crash mid-write
 /// never leaves half a file; an unreadable file is logged and ignored.
 /// </summary>
-public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
+public sealed partial record WindowPlacement(int Width, int Height, bool Fullscreen)
 {
     public const string FileName = "window.json";
     public const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
@@ -36,7 +37,7 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
         try
         {
             if (SafeFile.KindOf(path) == FileKind.Missing) return null;
-            var stored = JsonSerializer.Deserialize<Stored>(SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap));
+            var stored = JsonSerializer.Deserialize(SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap), StoredJson.Default.Stored);
             var placement = stored is null ? null : new WindowPlacement(stored.width, stored.height, stored.fullscreen);
             if (placement is { IsSensible: true }) return placement;
             Log.Warning($"The window size in {path} is out of range; the window opens at its default size");
@@ -54,13 +55,17 @@ public sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
         var path = Path.Combine(folder, FileName);
         try
         {
-            SafeFile.WriteAllTextAtomically(path, JsonSerializer.Serialize(new Stored { width = Width, height = Height, fullscreen = Fullscreen }));
+            SafeFile.WriteAllTextAtomically(path, JsonSerializer.Serialize(new Stored { width = Width, height = Height, fullscreen = Fullscreen }, StoredJson.Default.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The window size could not be stored in {path}: {e.Message}");
         }
     }
+
+    // Read before the window opens: generated code, as reflection would first spend about 15 ms getting ready.
+    [JsonSerializable(typeof(Stored))]
+    sealed partial class StoredJson : JsonSerializerContext;
 
     sealed class Stored
     {

@@ -89,6 +89,12 @@ public static class GameScenes
 
     static void BuildLoading() => LoadingScreenView.Build();
 
-    /// <summary>Builds "Game" in steps so that a background load can show its progress.</summary>
-    static IEnumerable<float> BuildGame() => GameSceneBuilder.Build(Content!, Boards);
+    /// <summary>
+    /// Builds "Game" in steps so that a background load can show its progress; the content is first asked for by the
+    /// first step, not when the load is asked for (a loading screen's first frame does not wait for a background read).
+    /// </summary>
+    static IEnumerable<float> BuildGame()
+    {
+        foreach (var progress in GameSceneBuilder.Build(Content!, Boards)) yield return progress;
+    }
 }
