@@ -99,6 +99,7 @@ public static class GameLauncher
     internal static int RunWindow(CommandLine cl, int? frames, string? screenshot)
     {
         var window = new WindowHost(GameIdentity.Title) { PlacementFolder = Application.persistentDataPath, RequestedSize = RequestedWindowSize(cl) };
+        window.Opened += PlayerPrefs.WaitUntilOpen; // a preferences file that cannot be opened ends the start here
         window.Opened += () => AudioService.InitializeDevice();
         window.FirstFrameShown += GameScenes.WaitForContent; // a broken content file ends the start here
         window.Closing += AudioService.Shutdown;
@@ -143,13 +144,14 @@ public static class GameLauncher
         using var scratch = bot && !cl.Has("--data-dir") ? ScratchDataFolder.Create() : null;
         if (scratch is not null)
             Console.Error.WriteLine($"plateful: no --data-dir given, so the bot plays on a scratch data folder ({scratch.Path}, removed afterwards); the player's progress is untouched");
-        using (var storage = StorageSession.Open(scratch?.Path ?? cl.Get("--data-dir")))
+        // A window start opens the preferences and reads the content while the window opens.
+        using (var storage = StorageSession.Open(scratch?.Path ?? cl.Get("--data-dir"), preferencesMeanwhile: !cl.Has("--headless")))
         {
             Log.Info("Plateful starting");
             if (scene is null)
             {
                 if (cl.Has("--headless")) GameScenes.Register();
-                else GameScenes.RegisterReadingInBackground(); // read while the window opens
+                else GameScenes.RegisterReadingInBackground();
                 if (cl.Get("--level") is { } id) StartingLevel.Choose(GameScenes.Content!, id, keepStore: bot);
                 if (bot) return BotRun.Run(cl, GameScenes.Content!);
                 if (cl.Get("--tour") is { } tour) new GameObject("Screen Tour").AddComponent<ScreenTour>().Folder = tour;

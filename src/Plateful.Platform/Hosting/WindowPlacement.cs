@@ -37,7 +37,7 @@ public sealed partial record WindowPlacement(int Width, int Height, bool Fullscr
         try
         {
             if (SafeFile.KindOf(path) == FileKind.Missing) return null;
-            var stored = JsonSerializer.Deserialize(SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap), StoredJson.Default.Stored);
+            var stored = Parse(SafeFile.ReadAllText(path, SafeFile.SettingsSizeCap));
             var placement = stored is null ? null : new WindowPlacement(stored.width, stored.height, stored.fullscreen);
             if (placement is { IsSensible: true }) return placement;
             Log.Warning($"The window size in {path} is out of range; the window opens at its default size");
@@ -63,9 +63,46 @@ public sealed partial record WindowPlacement(int Width, int Height, bool Fullscr
         }
     }
 
-    // Read before the window opens: generated code, as reflection would first spend about 15 ms getting ready.
     [JsonSerializable(typeof(Stored))]
     sealed partial class StoredJson : JsonSerializerContext;
+
+    /// <summary>
+    /// The file's object, read as the serializer would read it (unknown fields skipped, the last of a repeated one
+    /// wins, a wrong type or trailing text throws <see cref="JsonException"/>), but with the reader alone: this runs
+    /// before the window opens, while the serializer would first spend 10 to 15 ms getting ready.
+    /// </summary>
+    static Stored? Parse(string text)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text));
+        if (!reader.Read()) throw new JsonException("the file is empty");
+        Stored? stored = null;
+        if (reader.TokenType == JsonTokenType.StartObject)
+        {
+            stored = new Stored();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString();
+                if (!reader.Read()) break;
+                switch (name)
+                {
+                    case "width": stored.width = Int(ref reader); break;
+                    case "height": stored.height = Int(ref reader); break;
+                    case "fullscreen":
+                        if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False)) throw new JsonException("'fullscreen' is not true or false");
+                        stored.fullscreen = reader.GetBoolean();
+                        break;
+                    default: reader.Skip(); break;
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
+        }
+        else if (reader.TokenType != JsonTokenType.Null) throw new JsonException($"the file holds {reader.TokenType}, not an object");
+        if (reader.Read()) throw new JsonException("text after the object");
+        return stored;
+
+        static int Int(ref Utf8JsonReader r) =>
+            r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int v) ? v : throw new JsonException("a size is not a whole number");
+    }
 
     sealed class Stored
     {

@@ -32,26 +32,69 @@ sealed class NoBatch : IDisposable
 public static class PlayerPrefs
 {
     static IPreferences store = new MemoryPreferences();
+    static Task<SqlitePreferences>? opening;
 
-    public static IPreferences Store => store;
+    /// <summary>The store in use; while it is still being opened (<see cref="UseWhenOpened"/>) this waits for it.</summary>
+    public static IPreferences Store
+    {
+        get
+        {
+            if (opening is not null) WaitUntilOpen();
+            return store;
+        }
+    }
 
     /// <summary>Switches to another store (the SQLite store at start-up, a fresh one in tests).</summary>
     public static void Use(IPreferences preferences)
     {
+        if (opening is { } pending)
+        {
+            // A store still being opened is taken over and closed (or its failure dropped: it is replaced anyway).
+            opening = null;
+            try { pending.Wait(); } catch (AggregateException) { }
+            if (pending.IsCompletedSuccessfully && !ReferenceEquals(pending.Result, preferences)) pending.Result.Dispose();
+        }
         if (!ReferenceEquals(store, preferences)) store.Dispose();
         store = preferences;
     }
 
-    public static int GetInt(string key, int defaultValue = 0) => store.TryGetInt(key, out var v) ? v : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => store.TryGetFloat(key, out var v) ? v : defaultValue;
-    public static string GetString(string key, string defaultValue = "") => store.TryGetString(key, out var v) ? v : defaultValue;
-    public static void SetInt(string key, int value) => store.SetInt(key, value);
-    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
-    public static void SetString(string key, string value) => store.SetString(key, value);
-    public static bool HasKey(string key) => store.HasKey(key);
-    public static void DeleteKey(string key) => store.DeleteKey(key);
-    public static void DeleteAll() => store.DeleteAll();
-    public static void Save() => store.Save();
+    /// <summary>
+    /// Switches to a store being opened on another thread: the first use of the preferences (or
+    /// <see cref="WaitUntilOpen"/>) waits for it, and throws the open's error.
+    /// </summary>
+    public static void UseWhenOpened(Task<SqlitePreferences> open)
+    {
+        Use(new MemoryPreferences());
+        opening = open;
+    }
+
+    /// <summary>Waits for a store being opened (nothing to do otherwise); throws the error it failed with, each time.</summary>
+    public static void WaitUntilOpen()
+    {
+        if (opening is not { } pending) return;
+        try
+        {
+            pending.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException!);
+        }
+        opening = null;
+        if (!ReferenceEquals(store, pending.Result)) store.Dispose();
+        store = pending.Result;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.TryGetInt(key, out var v) ? v : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.TryGetFloat(key, out var v) ? v : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => Store.TryGetString(key, out var v) ? v : defaultValue;
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
 
     /// <summary>
     /// Commits every write made inside <paramref name="writes"/> as one transaction: after a crash the store holds
@@ -61,7 +104,7 @@ public static class PlayerPrefs
     /// Reads inside the batch see its writes; a batch started inside another joins it (the outermost one commits);
     /// an exception leaving the outermost batch undoes its writes in memory and commits nothing.
     /// </summary>
-    public static void Batch(Action writes) => store.Batch(writes);
+    public static void Batch(Action writes) => Store.Batch(writes);
 
     /// <summary>
     /// A batch over several frames: every write until the scope is disposed is committed with it, in one
@@ -69,7 +112,7 @@ public static class PlayerPrefs
     /// stored whole, such as a move on the board with the screens it passes. Batches inside it join it; dispose it
     /// exactly once, and soon: nothing else reaches the disk while it is open.
     /// </summary>
-    public static IDisposable BeginBatch() => store.BeginBatch();
+    public static IDisposable BeginBatch() => Store.BeginBatch();
 }
 
 /// <summary>Preferences held in memory only (a scratch store until the real one is opened).</summary>

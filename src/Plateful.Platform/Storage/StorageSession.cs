@@ -15,24 +15,37 @@ public sealed class StorageSession : IDisposable
     UnwrittenRetry? retry;
     bool disposed;
 
-    StorageSession(string folder, DataFolderLock folderLock, string logPath, SqlitePreferences preferences)
+    readonly Task<SqlitePreferences> preferences;
+
+    StorageSession(string folder, DataFolderLock folderLock, string logPath, Task<SqlitePreferences> preferences)
     {
         DataFolderPath = folder;
         this.folderLock = folderLock;
         LogFilePath = logPath;
-        Preferences = preferences;
+        this.preferences = preferences;
     }
 
     public string DataFolderPath { get; }
     public string LogFilePath { get; }
-    public SqlitePreferences Preferences { get; }
+
+    /// <summary>The preferences (waits for them when they are still being opened; throws the open's error).</summary>
+    public SqlitePreferences Preferences
+    {
+        get
+        {
+            PlayerPrefs.WaitUntilOpen();
+            return preferences.GetAwaiter().GetResult();
+        }
+    }
 
     /// <summary>
     /// Resolves the data folder (--data-dir or the platform default), takes its lock, opens the log (<see cref="LogFileName"/>) and
     /// "preferences.db" in it, installs the preferences and sets <see cref="Application.persistentDataPath"/>.
-    /// Throws a <see cref="StorageException"/> with a message for the player when any of it cannot be done.
+    /// Throws a <see cref="StorageException"/> with a message for the player when any of it cannot be done. With
+    /// <paramref name="preferencesMeanwhile"/> the preferences are opened on a worker thread while the caller goes on
+    /// (a window opens): their first use, or <see cref="PlayerPrefs.WaitUntilOpen"/>, waits and throws their error.
     /// </summary>
-    public static StorageSession Open(string? dataDirOverride)
+    public static StorageSession Open(string? dataDirOverride, bool preferencesMeanwhile = false)
     {
         var folder = DataFolder.Resolve(dataDirOverride);
         var folderLock = DataFolderLock.Acquire(folder);
@@ -40,12 +53,15 @@ public sealed class StorageSession : IDisposable
         try
         {
             OpenLog(logPath, $"Data folder: {folder}");
-            var preferences = SqlitePreferences.OpenInFolder(folder);
+            var preferences = preferencesMeanwhile
+                ? Task.Run(() => SqlitePreferences.OpenInFolder(folder))
+                : Task.FromResult(SqlitePreferences.OpenInFolder(folder));
             var session = new StorageSession(folder, folderLock, logPath, preferences);
             Application.persistentDataPath = folder;
-            PlayerPrefs.Use(preferences);
+            if (preferencesMeanwhile) PlayerPrefs.UseWhenOpened(preferences);
+            else PlayerPrefs.Use(preferences.Result);
             Engine.ApplicationQuitting += session.OnApplicationQuitting;
-            Engine.AddFrameModule(session.retry = new UnwrittenRetry(preferences));
+            Engine.AddFrameModule(session.retry = new UnwrittenRetry(session));
             return session;
         }
         catch
@@ -78,7 +94,7 @@ public sealed class StorageSession : IDisposable
     /// Tries again, every few seconds of play, to write preferences a full disk refused, so they reach the disk
     /// once there is room even when the game writes nothing new.
     /// </summary>
-    internal sealed class UnwrittenRetry(SqlitePreferences preferences) : IEngineModule
+    internal sealed class UnwrittenRetry(StorageSession session) : IEngineModule
     {
         public const float IntervalSeconds = 5f;
         float waited;
@@ -87,6 +103,7 @@ public sealed class StorageSession : IDisposable
 
         public void FrameStep(float dt, float unscaledDt)
         {
+            var preferences = session.Preferences;
             if (preferences.UnwrittenCount == 0) { waited = 0; return; }
             waited += unscaledDt;
             if (waited < IntervalSeconds) return;
@@ -101,9 +118,16 @@ public sealed class StorageSession : IDisposable
         disposed = true;
         Engine.ApplicationQuitting -= OnApplicationQuitting;
         if (retry is not null) Engine.RemoveModule(retry);
-        Preferences.Save();
-        if (ReferenceEquals(PlayerPrefs.Store, Preferences)) PlayerPrefs.Use(new MemoryPreferences());
-        else Preferences.Dispose();
+        // Preferences that could not be opened have nothing to save (their error was reported by whoever waited).
+        try { preferences.Wait(); } catch (AggregateException) { }
+        if (preferences.IsCompletedSuccessfully)
+        {
+            var opened = preferences.Result;
+            opened.Save();
+            if (ReferenceEquals(PlayerPrefs.Store, opened)) PlayerPrefs.Use(new MemoryPreferences());
+            else opened.Dispose();
+        }
+        else PlayerPrefs.Use(new MemoryPreferences());
         if (Log.FilePath == LogFilePath) Log.CloseFile();
         folderLock.Dispose();
     }

@@ -49,6 +49,13 @@ public class WindowPlacementTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("""{ "width": 20, "height": 30, "fullscreen": false }""")]
     [InlineData("[]")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("""{ "width": 720.5, "height": 1280 }""")]
+    [InlineData("""{ "width": "720", "height": 1280 }""")]
+    [InlineData("""{ "width": 720, "height": 1280, "fullscreen": 1 }""")]
+    [InlineData("""{ "width": 720, "height": 1280 } {}""")]
+    [InlineData("""{ "width": 720, "height": 1280, }""")]
     [InlineData(null)]
     public void A_broken_absurd_or_irregular_file_is_ignored_with_a_warning(string? text)
     {
@@ -57,5 +64,17 @@ public class WindowPlacementTests : IDisposable
         else File.WriteAllText(path, text);
         Assert.Null(WindowPlacement.Load(folder));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(WindowPlacement.FileName));
+    }
+
+    [Theory]
+    [InlineData("""{"width":720,"height":1280,"fullscreen":true}""", 720, 1280, true)]
+    [InlineData("""{ "height": 1280, "extra": { "a": [1, 2, {"b": null}] }, "width": 720 }""", 720, 1280, false)]
+    [InlineData("""{ "width": 100, "width": 720, "height": 1280, "Fullscreen": true }""", 720, 1280, false)]
+    [InlineData(" \n{ \"width\": 720, \"height\": 1280 }\n ", 720, 1280, false)]
+    public void A_file_is_read_as_its_fields_say_whatever_else_it_holds(string text, int width, int height, bool fullscreen)
+    {
+        File.WriteAllText(Path.Combine(folder, WindowPlacement.FileName), text);
+        Assert.Equal(new WindowPlacement(width, height, fullscreen), WindowPlacement.Load(folder));
+        Assert.Empty(log.Lines);
     }
 }

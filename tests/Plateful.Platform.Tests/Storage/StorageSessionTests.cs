@@ -19,11 +19,13 @@ public sealed class StorageSessionTests : IDisposable
         folder.Dispose();
     }
 
-    [Fact]
-    public void A_session_puts_preferences_and_log_in_the_data_folder_and_brings_them_back_next_time()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_session_puts_preferences_and_log_in_the_data_folder_and_brings_them_back_next_time(bool preferencesMeanwhile)
     {
         var dataDir = Path.Combine(folder.Path, "fresh", "data");
-        using (var session = StorageSession.Open(dataDir))
+        using (var session = StorageSession.Open(dataDir, preferencesMeanwhile))
         {
             Assert.Equal(dataDir, Application.persistentDataPath);
             Assert.Same(session.Preferences, PlayerPrefs.Store);
@@ -38,7 +40,7 @@ public sealed class StorageSessionTests : IDisposable
         Assert.Null(Log.FilePath);
         Assert.Contains("a line for the log file", File.ReadAllText(Path.Combine(dataDir, "tester.log")));
 
-        using (var session = StorageSession.Open(dataDir))
+        using (var session = StorageSession.Open(dataDir, preferencesMeanwhile))
         {
             Assert.Equal(140, PlayerPrefs.GetInt("CoinAmount"));
             Assert.Equal("2026-12-22 18:30:00", PlayerPrefs.GetString("LastDiceTime"));
@@ -59,6 +61,27 @@ public sealed class StorageSessionTests : IDisposable
         var errorLine = Assert.Single(logText.Split('\n'), l => l.Contains("[error]"));
         Assert.Contains(folder.File("preferences.db"), errorLine);
         Assert.Contains(folder.File("preferences.db.corrupt-"), errorLine);
+    }
+
+    [Fact]
+    public void Preferences_opened_meanwhile_that_cannot_be_opened_fail_every_use_and_the_session_still_closes()
+    {
+        Directory.CreateDirectory(folder.File("preferences.db"));
+
+        var session = StorageSession.Open(folder.Path, preferencesMeanwhile: true);
+        for (int i = 0; i < 2; i++)
+        {
+            var error = Assert.ThrowsAny<StorageException>(PlayerPrefs.WaitUntilOpen);
+            Assert.Contains(folder.File("preferences.db"), error.Message);
+        }
+        // Nothing reads an empty stand-in instead.
+        Assert.ThrowsAny<StorageException>(() => PlayerPrefs.GetInt("CoinAmount"));
+        session.Dispose();
+
+        Assert.IsType<MemoryPreferences>(PlayerPrefs.Store);
+        Assert.Null(Log.FilePath);
+        Directory.Delete(folder.File("preferences.db"));
+        using (StorageSession.Open(folder.Path, preferencesMeanwhile: true)) PlayerPrefs.SetInt("CoinAmount", 5); // the folder is free again
     }
 
     [Theory]

@@ -178,6 +178,23 @@ public sealed class CommandLineRunTests : IDisposable
         if (!headless) Assert.Equal(0, Run(["--frames", "2", "--data-dir", DataDir]).code);
     }
 
+    [Fact]
+    public void A_preferences_file_that_cannot_be_opened_is_one_message_and_exit_1_from_the_window_too()
+    {
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null)
+            throw new InvalidOperationException("This test opens a window: run the tests under a display, e.g. xvfb-run -a dotnet test.");
+        Directory.CreateDirectory(Path.Combine(DataDir, SqlitePreferences.FileName));
+
+        var (code, _, errors) = Run(["--frames", "5", "--data-dir", DataDir]);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("plateful: The preferences file cannot be opened", line);
+        Assert.DoesNotContain("First frame shown", File.ReadAllText(Path.Combine(DataDir, StorageSession.LogFileName)));
+        Directory.Delete(Path.Combine(DataDir, SqlitePreferences.FileName));
+        Assert.Equal(0, Run(["--frames", "2", "--data-dir", DataDir]).code);
+    }
+
     static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
