@@ -77,6 +77,40 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_new_glyph_atlas_draws_every_text_of_its_first_frame_and_the_same_once_it_holds_every_character()
+    {
+        // A fresh font: its atlases are first made in this test. The second text brings letters the first did not lay
+        // out, so the atlas of their common size is made again within the first frame.
+        var font = Plateful.Platform.UI.Font.FromBytes(File.ReadAllBytes(Path.Combine(Application.assetsPath, Plateful.Platform.UI.Font.DefaultFontFile)), "fresh");
+        var canvas = Canvas();
+        Image(Stretched("Back", canvas.transform), Plateful.Platform.Color.white);
+        var upper = Text(Centered("Upper", canvas.transform, new Vector2(0, 300), new Vector2(900, 200)), "Hello", 120, Plateful.Platform.Color.black);
+        var lower = Text(Centered("Lower", canvas.transform, new Vector2(0, -300), new Vector2(900, 200)), "Çava, mwq", 120, Plateful.Platform.Color.black);
+        upper.font = lower.font = font;
+
+        int[] firstFrame = DarkPixels(1), later = DarkPixels(3);
+
+        Assert.True(firstFrame[0] > 500 && firstFrame[1] > 500, $"dark pixels of the texts in the first frame: {firstFrame[0]}, {firstFrame[1]}");
+        Assert.Equal(firstFrame, later);
+
+        // Screen 540 x 960, canvas scale 0.5: the upper text is around y = 330 from the top, the lower one around y = 630.
+        int[] DarkPixels(int frames)
+        {
+            new WindowHost("atlas test").Run(frames, png);
+            var image = Raylib.LoadImage(png);
+            try
+            {
+                int[] dark = new int[2];
+                for (int y = 0; y < 960; y++)
+                    for (int x = 0; x < 540; x++)
+                        if (Raylib.GetImageColor(image, x, y).R < 100) dark[y < 480 ? 0 : 1]++;
+                return dark;
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+    }
+
+    [Fact]
     public void The_showcase_screen_draws_its_parts()
     {
         var parts = UIShowcase.Build();

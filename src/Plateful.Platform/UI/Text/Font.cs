@@ -25,6 +25,10 @@ public sealed class Font
     internal readonly HashSet<int> wanted = new();
     internal int wantedVersion;
 
+    /// <summary>The wanted characters some text has been laid out with (what a frame can draw so far).</summary>
+    internal readonly HashSet<int> laidOut = new();
+    internal int laidOutVersion;
+
     public string name { get; }
 
     Font(string name, TrueTypeMetrics? metrics, byte[]? data)
@@ -97,6 +101,12 @@ public sealed class Font
     {
         if (codepoint < 32 || !HasCharacter(codepoint)) return;
         if (wanted.Add(codepoint)) wantedVersion++;
+    }
+
+    /// <summary>Notes that a text was laid out with this (wanted) character.</summary>
+    internal void LaidOut(int codepoint)
+    {
+        if (wanted.Contains(codepoint) && laidOut.Add(codepoint)) laidOutVersion++;
     }
 
     /// <summary>The atlas to draw a glyph of the given pixel height from. Window host only.</summary>

@@ -3,7 +3,12 @@ using Raylib_cs;
 
 namespace Plateful.Platform.UI;
 
-/// <summary>One rasterised size of a font: raylib's glyph atlas and where each glyph sits in it.</summary>
+/// <summary>
+/// One rasterised size of a font: raylib's glyph atlas and where each glyph sits in it. In the frame it is first
+/// drawn in, an atlas holds only the characters laid out so far (a few, where all of them cost 10 to 20 ms at the
+/// larger sizes: the start-up's first frame pays for what it shows); from the next frame on it holds every
+/// wanted character.
+/// </summary>
 internal sealed class FontAtlas : TextureSource
 {
     internal struct Glyph
@@ -19,6 +24,8 @@ internal sealed class FontAtlas : TextureSource
     Raylib_cs.Font atlas;
     bool ownsAtlas;
     int builtVersion = -1;
+    int firstFrame = -1, builtLaidOutVersion = -1;
+    bool partial;
 
     public int BaseSize { get; }
 
@@ -34,10 +41,16 @@ internal sealed class FontAtlas : TextureSource
     /// <summary>Makes sure the atlas holds every wanted character. Window host only.</summary>
     internal void Prepare()
     {
-        if (IsUploaded && builtVersion == font.wantedVersion) return;
+        if (IsUploaded && !Stale) return;
+        // What this frame already drew from the old atlas is drawn before that texture goes.
+        if (IsUploaded) Rlgl.DrawRenderBatchActive();
         Invalidate();
         GpuTexture();
     }
+
+    bool Stale => partial
+        ? Time.frameCount != firstFrame || builtLaidOutVersion != font.laidOutVersion
+        : builtVersion != font.wantedVersion;
 
     internal bool TryGetGlyph(int codepoint, out Glyph glyph)
     {
@@ -49,10 +62,13 @@ internal sealed class FontAtlas : TextureSource
     protected override unsafe uint Upload()
     {
         builtVersion = font.wantedVersion;
+        builtLaidOutVersion = font.laidOutVersion;
+        if (firstFrame < 0) firstFrame = Time.frameCount;
+        partial = font.fileData is not null && Time.frameCount == firstFrame && font.laidOut.Count > 0;
         indexOf.Clear();
         if (font.fileData is { } data)
         {
-            var codepoints = font.wanted.ToArray();
+            var codepoints = (partial ? font.laidOut : font.wanted).ToArray();
             // Tall accented capitals overflow the smaller sizes' cells, which raylib warns about; they still draw.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             atlas = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, codepoints, codepoints.Length);

@@ -62,6 +62,7 @@ internal sealed class TextLayout
             runOf[length] = run;
             length++;
             font.Want(cp);
+            font.LaidOut(cp);
         }
     }
 
