@@ -100,8 +100,8 @@ public static class GameLauncher
     {
         var window = new WindowHost(GameIdentity.Title) { PlacementFolder = Application.persistentDataPath, RequestedSize = RequestedWindowSize(cl) };
         window.Opened += PlayerPrefs.WaitUntilOpen; // a preferences file that cannot be opened ends the start here
-        window.Opened += () => AudioService.InitializeDevice();
         window.FirstFrameShown += GameScenes.WaitForContent; // a broken content file ends the start here
+        window.FirstFrameShown += () => AudioService.InitializeDevice(); // the loading screen is silent
         window.Closing += AudioService.Shutdown;
         window.Run(frames, screenshot);
         GameScenes.WaitForContent(); // (a run too short to show a frame)
