@@ -144,6 +144,7 @@ public static class GameLauncher
         using var scratch = bot && !cl.Has("--data-dir") ? ScratchDataFolder.Create() : null;
         if (scratch is not null)
             Console.Error.WriteLine($"plateful: no --data-dir given, so the bot plays on a scratch data folder ({scratch.Path}, removed afterwards); the player's progress is untouched");
+        if (!cl.Has("--headless")) LoadingScreenAhead.Start();
         // A window start opens the preferences and reads the content while the window opens.
         using (var storage = StorageSession.Open(scratch?.Path ?? cl.Get("--data-dir"), preferencesMeanwhile: !cl.Has("--headless")))
         {

@@ -168,6 +168,28 @@ public class SpriteTests
         "rounded-rect" => SpriteFactory.RoundedRect(), _ => SpriteFactory.ButtonShape(),
     };
 
+    [Fact]
+    public void A_picture_asked_for_on_several_threads_at_once_is_painted_once_and_shared()
+    {
+        int painted = 0;
+        var name = "test-" + Guid.NewGuid().ToString("N");
+        using var start = new Barrier(4);
+        Sprite Paint()
+        {
+            Interlocked.Increment(ref painted);
+            Thread.Sleep(20); // the others ask while it is being painted
+            return Sprite.Create(name, 1, 1, [255, 255, 255, 255]);
+        }
+
+        var askers = Enumerable.Range(0, 4)
+            .Select(_ => Task.Run(() => { start.SignalAndWait(); return SpriteFactory.Cached(name, Paint); })).ToArray();
+        var got = askers.Select(t => t.Result).ToArray();
+
+        Assert.Equal(1, painted);
+        Assert.All(got, s => Assert.Same(got[0], s));
+        Assert.Same(got[0], SpriteFactory.Cached(name, Paint));
+    }
+
     [Theory]
     [MemberData(nameof(Names))]
     public void Each_picture_is_solid_in_the_middle_and_clear_at_the_corners(string name)

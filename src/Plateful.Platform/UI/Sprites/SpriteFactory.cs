@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using static Plateful.Platform.UI.Paints;
 using static Plateful.Platform.UI.Sdf;
@@ -13,7 +14,8 @@ namespace Plateful.Platform.UI;
 /// </summary>
 public static class SpriteFactory
 {
-    static readonly Dictionary<string, Sprite> cache = new();
+    // A picture may be painted ahead on a worker thread (start-up): each is painted once, a second asker waits for it.
+    static readonly ConcurrentDictionary<string, Lazy<Sprite>> cache = new();
 
     public static Sprite Star => Get("star", () => PaintStar(filled: true));
     public static Sprite StarEmpty => Get("star-empty", () => PaintStar(filled: false));
@@ -52,12 +54,12 @@ public static class SpriteFactory
 
     static Sprite Get(string name, Func<Sprite> paint) => Cached(name, paint);
 
-    /// <summary>The picture of this name, painted by <paramref name="paint"/> the first time it is asked for.</summary>
-    public static Sprite Cached(string name, Func<Sprite> paint)
-    {
-        if (!cache.TryGetValue(name, out var s)) cache[name] = s = paint();
-        return s;
-    }
+    /// <summary>
+    /// The picture of this name, painted by <paramref name="paint"/> the first time it is asked for, on whichever
+    /// thread asks (painting touches nothing else; the picture reaches the GPU on its first draw in the window).
+    /// </summary>
+    public static Sprite Cached(string name, Func<Sprite> paint) =>
+        cache.GetOrAdd(name, static (_, p) => new Lazy<Sprite>(p, LazyThreadSafetyMode.ExecutionAndPublication), paint).Value;
 
     /// <summary>A sprite of the canvas's pixels (<paramref name="border"/>: the sliced border, in pixels).</summary>
     public static Sprite Make(string name, PixelCanvas k, Vector4 border = default) =>

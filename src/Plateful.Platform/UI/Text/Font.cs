@@ -18,6 +18,7 @@ public sealed class Font
     internal static readonly int[] AtlasSizes = { 24, 48, 96, 160 };
 
     static Font? defaultFont;
+    static object? defaultFontLock;
 
     internal readonly TrueTypeMetrics? metrics;
     internal readonly byte[]? fileData;
@@ -45,10 +46,13 @@ public sealed class Font
         (32, 126), (160, 383), (0x2013, 0x2014), (0x2018, 0x201E), (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC),
     };
 
-    /// <summary>The game's interface font, loaded on first use; a missing or broken file is logged and replaced by rough metrics.</summary>
+    /// <summary>
+    /// The game's interface font, loaded on first use (once, by whichever thread asks first); a missing or broken
+    /// file is logged and replaced by rough metrics.
+    /// </summary>
     public static Font Default
     {
-        get => defaultFont ??= LoadDefault();
+        get => LazyInitializer.EnsureInitialized(ref defaultFont, ref defaultFontLock, LoadDefault);
         set => defaultFont = value;
     }
 
