@@ -4,8 +4,8 @@
 #
 #   bench/startup.sh [-n RUNS] [-c CORES] [--no-publish] [--fresh] [--menu] [--game DIR]... [-- GAME-OPTIONS]
 #
-# Publishes both programs as the README's "Release build" does (into out/startup/), then runs
-# "bare, game, bare, game, ..." RUNS times (default 9), each pinned to CORES with taskset when given. A run's
+# Publishes both programs as the README's "Release build" does (into out/startup/), then runs each of them
+# RUNS times (default 9), one run of each per round in a shuffled order, each pinned to CORES with taskset when given. A run's
 # time is from just before the process is started to the moment its first frame has been drawn and
 # swapped: the bare program prints "first frame", the game logs "First frame shown". Each program has its
 # own data folder, made by one untimed run first (a returning player's start; --fresh times a first start).
@@ -85,7 +85,9 @@ run_program() { # index
 for i in "${!names[@]}"; do run_program "$i" >/dev/null; done # untimed: data folders made, files cached
 declare -A times menus
 for ((r = 0; r < runs; r++)); do
-    for i in "${!names[@]}"; do
+    # A new order each round, so that no program always follows the same one (a long run's exit is felt by the next).
+    for i in $(shuf -e "${!names[@]}"); do
+        sleep 0.5
         read -r first game < <(run_program "$i")
         times[$i]+="$first "
         menus[$i]+="$game "
