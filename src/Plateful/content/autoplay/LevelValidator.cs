@@ -2,35 +2,101 @@ using Plateful.Content.Data;
 using Plateful.Core;
 using Plateful.Data;
 using Plateful.Platform;
+using Plateful.Platform.Physics;
 using Plateful.Platform.Storage;
 
 namespace Plateful.Content.Autoplay;
 
 /// <summary>
-/// Plays every level of the content once (each group's levels, then its bonus level), each from a stored
+/// Plays levels of the content once each (each group's levels, then its bonus level), each from a stored
 /// position set for it in a scratch preference store, and lists the levels the bot could not finish within
 /// the budget or finished without the third star.
+/// Each level is played as if it were the first of a fresh run: a new bot, the clock started again, a new
+/// physics world, empty preferences and the game's random source seeded from the run's seed and the level's id
+/// (<see cref="LevelSeed"/>). So a level's line does not depend on which levels were played before it in the
+/// same process, and the levels can be shared out among worker processes (<see cref="ValidationWorkers"/>).
 /// </summary>
 public sealed class LevelValidator : AutoplayPlan
 {
     readonly TextWriter output;
-    readonly List<PlayableLevel> levels;
-    int next;
+    readonly Func<PlayableLevel?> nextLevel;
+    readonly List<PlayableLevel> played = new();
+    readonly IReadOnlyDictionary<string, int> numbers;
+    readonly int runSeed;
+    PlayableLevel? current;
+    AutoPlayer? bot;
+    string scratch = "";
 
-    public LevelValidator(GameContent content, TextWriter output) : base(content)
+    /// <summary>Plays <paramref name="levels"/> (every level of the content when null) in one process.</summary>
+    public LevelValidator(GameContent content, TextWriter output, IEnumerable<PlayableLevel>? levels = null)
+        : this(content, output, Queue(levels ?? content.AllLevels()), worker: false) { }
+
+    LevelValidator(GameContent content, TextWriter output, Func<PlayableLevel?> nextLevel, bool worker) : base(content)
     {
         this.output = output;
-        levels = content.AllLevels().ToList();
+        this.nextLevel = nextLevel;
+        IsWorker = worker;
+        runSeed = GameRandom.Seed;
+        numbers = Numbers(content);
     }
 
-    public IReadOnlyList<PlayableLevel> Levels => levels;
+    /// <summary>Each level's number in its line: its place in the whole content, whichever levels a run plays.</summary>
+    public static IReadOnlyDictionary<string, int> Numbers(GameContent content)
+    {
+        var numbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var level in content.AllLevels()) numbers[level.Level.Id] = numbers.Count + 1;
+        return numbers;
+    }
+
+    /// <summary>
+    /// A worker of a run shared among processes: plays the level whose id arrives on each line of
+    /// <paramref name="input"/>, writes its lines and then <see cref="ValidationWorkers.DoneMarker"/>, and ends
+    /// when the input does; it prints no summary.
+    /// </summary>
+    public static LevelValidator Worker(GameContent content, TextReader input, TextWriter output) =>
+        new(content, output, () => ReadLevel(content, input, output), worker: true);
+
+    static Func<PlayableLevel?> Queue(IEnumerable<PlayableLevel> levels)
+    {
+        var queue = new Queue<PlayableLevel>(levels);
+        return () => queue.Count > 0 ? queue.Dequeue() : null;
+    }
+
+    static PlayableLevel? ReadLevel(GameContent content, TextReader input, TextWriter output)
+    {
+        while (input.ReadLine() is { } line)
+        {
+            var id = line.Trim();
+            if (id.Length == 0) continue;
+            if (content.FindLevel(id) is { } level) return level;
+            output.WriteLine($"{ValidationWorkers.DoneMarker} {id} failed: no level has this id");
+            output.Flush();
+        }
+        return null;
+    }
+
+    public bool IsWorker { get; }
+
+    /// <summary>The levels played so far, in the order played.</summary>
+    public IReadOnlyList<PlayableLevel> Levels => played;
 
     /// <summary>Also fail levels that read badly on screen (<see cref="LevelLooks"/>: framing and contrast).</summary>
     public bool CheckLooks { get; init; } = true;
 
-    public override bool Succeeded => Results.Count == levels.Count && Results.All(Passed);
+    public override bool Succeeded => Results.Count > 0 && Results.All(Passed);
 
-    static bool Passed(LevelResult r) => r.Completed && r.Stars >= 3 && r.LooksProblem is null;
+    public static bool Passed(LevelResult r) => r.Completed && r.Stars >= 3 && r.LooksProblem is null;
+
+    /// <summary>
+    /// The seed of one level's random source: the run's seed and the level's id (a hash of its characters that
+    /// is the same in every process, unlike <see cref="string.GetHashCode()"/>).
+    /// </summary>
+    public static int LevelSeed(int runSeed, string id)
+    {
+        uint hash = 2166136261;
+        foreach (char c in id) hash = (hash ^ c) * 16777619;
+        return unchecked((int)(hash ^ ((uint)runSeed * 2654435761u)));
+    }
 
     /// <summary>
     /// The most stars a level of this target can end with, whatever the player does: one star per change of
@@ -55,10 +121,9 @@ public sealed class LevelValidator : AutoplayPlan
     {
         PlayerPrefs.Use(new MemoryPreferences());
         // The bot's consent answers and any analytics stay out of the player's data folder too.
-        var scratch = Directory.CreateTempSubdirectory("plateful-validate-").FullName;
-        Application.persistentDataPath = scratch;
+        scratch = Directory.CreateTempSubdirectory("plateful-validate-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteScratch(scratch);
-        LoadNext();
+        if (!LoadNext()) Finish();
     }
 
     static void DeleteScratch(string folder)
@@ -69,8 +134,11 @@ public sealed class LevelValidator : AutoplayPlan
 
     protected override bool LevelDone(LevelResult result)
     {
-        var level = levels[next];
-        var checkedResult = result with { Id = level.Level.Id, Group = level.GroupIndex, Index = level.IsBonusLevel ? -1 : level.LevelIndex };
+        var level = current!;
+        var checkedResult = result with
+        {
+            Number = numbers[level.Level.Id], Id = level.Level.Id, Group = level.GroupIndex, Index = level.IsBonusLevel ? -1 : level.LevelIndex,
+        };
         int reachable = ReachableStars(level.Level.EffectiveTarget);
         if (checkedResult.Completed && checkedResult.Stars < 3)
             checkedResult = checkedResult with
@@ -82,29 +150,68 @@ public sealed class LevelValidator : AutoplayPlan
         var looks = CheckLooks ? LevelLooks.Problems(level) : [];
         if (looks.Count > 0) checkedResult = checkedResult with { LooksProblem = string.Join("; ", looks) };
         Results.Add(checkedResult);
-        // A level left unfinished says why in its line; a finished one short of three stars says it here.
-        output.WriteLine(Passed(checkedResult) || !checkedResult.Completed ? Line(checkedResult) : $"{Line(checkedResult)}  <-- {checkedResult.Problem ?? "reads badly on screen"}");
-        if (checkedResult.LooksProblem is { } looksProblem) output.WriteLine($"          looks: {looksProblem}");
-        next++;
-        if (next < levels.Count)
+        foreach (var line in Lines(checkedResult)) output.WriteLine(line);
+        if (IsWorker)
         {
-            LoadNext();
-            return true;
+            output.WriteLine($"{ValidationWorkers.DoneMarker} {level.Level.Id} {(Passed(checkedResult) ? "passed" : "failed")}");
+            output.Flush();
         }
-        int failed = Results.Count(r => !Passed(r));
-        output.WriteLine(failed == 0
-            ? $"validate-levels: all {levels.Count} levels can be finished with three stars"
-            : $"validate-levels: {failed} of {levels.Count} levels failed: {string.Join(", ", Results.Where(r => !Passed(r)).Select(r => r.Id))}");
-        Application.Quit();
+        if (LoadNext()) return true;
+        Finish();
         return false;
     }
 
-    /// <summary>Stores the position at which the level manager places the next level, and loads "Game".</summary>
-    void LoadNext()
+    /// <summary>A level's lines: its result, and what reads badly on screen if anything does.</summary>
+    public static IEnumerable<string> Lines(LevelResult r)
     {
-        var level = levels[next];
+        // A level left unfinished says why in its line; a finished one short of three stars says it here.
+        yield return Passed(r) || !r.Completed ? Line(r) : $"{Line(r)}  <-- {r.Problem ?? "reads badly on screen"}";
+        if (r.LooksProblem is { } looksProblem) yield return $"          looks: {looksProblem}";
+    }
+
+    /// <summary>The run's last line: every level passed, or how many failed and which.</summary>
+    public static string Summary(int levels, IReadOnlyList<string> failed) => failed.Count == 0
+        ? $"validate-levels: all {levels} levels can be finished with three stars"
+        : $"validate-levels: {failed.Count} of {levels} levels failed: {string.Join(", ", failed)}";
+
+    void Finish()
+    {
+        RetireBot();
+        if (!IsWorker)
+            output.WriteLine(Summary(Results.Count, Results.Where(r => !Passed(r)).Select(r => r.Id).ToList()));
+        output.Flush();
+        Application.Quit();
+    }
+
+    /// <summary>
+    /// Sets up the next level as a fresh run would and loads "Game"; false when there is none. The scene
+    /// switches at the end of the frame (or at once between frames), with the clock at zero.
+    /// </summary>
+    bool LoadNext()
+    {
+        RetireBot();
+        if (nextLevel() is not { } level) return false;
+        current = level;
+        played.Add(level);
+        Engine.RestartClock();
+        GameRandom.SetSeed(LevelSeed(runSeed, level.Level.Id));
+        // A new physics world, made with this seed: the last level's bodies, contact pools and tree leave nothing behind.
+        PhysicsWorld.Instance.Reset();
         PlayerPrefs.DeleteAll();
+        // Each level has a data folder of its own: the consent answers of the last one are not found.
+        Application.persistentDataPath = Directory.CreateDirectory(Path.Combine(scratch, played.Count.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName;
         StartingLevel.Store(level, Content.Groups.Count);
+        bot = AutoplayRun.Attach(this);
         SceneManager.LoadScene(LevelManager.GameSceneName);
+        return true;
+    }
+
+    /// <summary>The last level's bot leaves the game; it no longer reports anything, even an exception.</summary>
+    void RetireBot()
+    {
+        if (bot is not null) bot.Plan = null;
+        bot = null;
+        // The services kept across loads (ad policy, consent data, the rating prompt) start again with the next level too.
+        foreach (var root in SceneManager.PersistentScene.RootObjects.ToArray()) GameObject.Destroy(root);
     }
 }
