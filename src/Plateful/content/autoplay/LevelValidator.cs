@@ -26,6 +26,7 @@ public sealed class LevelValidator : AutoplayPlan
     PlayableLevel? current;
     AutoPlayer? bot;
     string scratch = "";
+    int attempt;
 
     /// <summary>Plays <paramref name="levels"/> (every level of the content when null) in one process.</summary>
     public LevelValidator(GameContent content, TextWriter output, IEnumerable<PlayableLevel>? levels = null)
@@ -93,9 +94,13 @@ public sealed class LevelValidator : AutoplayPlan
     /// </summary>
     public static int LevelSeed(int runSeed, string id)
     {
-        uint hash = 2166136261;
-        foreach (char c in id) hash = (hash ^ c) * 16777619;
-        return unchecked((int)(hash ^ ((uint)runSeed * 2654435761u)));
+        ulong hash = 14695981039346656037;
+        foreach (char c in id) hash = (hash ^ c) * 1099511628211;
+        // Mixed with the run's seed (a splitmix finaliser), so that nearby seeds give unrelated streams.
+        ulong z = hash + (ulong)(uint)runSeed * 0x9E3779B97F4A7C15;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EB;
+        return unchecked((int)(z ^ (z >> 31)));
     }
 
     /// <summary>
@@ -132,12 +137,24 @@ public sealed class LevelValidator : AutoplayPlan
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>Tries the bot has at a level; all but the last end once it is stuck (<see cref="StuckSeconds"/>).</summary>
+    public const int Tries = 3;
+
+    /// <summary>Game seconds without a new best count that end a try before the last.</summary>
+    public const float StuckSeconds = 30f;
+
     protected override bool LevelDone(LevelResult result)
     {
         var level = current!;
+        if (!result.Completed && result.GaveUp && attempt < Tries)
+        {
+            // The bot's way of pouring depends on its random choices and can get stuck where another try gets through.
+            Load(level, attempt + 1);
+            return true;
+        }
         var checkedResult = result with
         {
-            Number = numbers[level.Level.Id], Id = level.Level.Id, Group = level.GroupIndex, Index = level.IsBonusLevel ? -1 : level.LevelIndex,
+            Number = numbers[level.Level.Id], Id = level.Level.Id, Group = level.GroupIndex, Index = level.IsBonusLevel ? -1 : level.LevelIndex, Try = attempt,
         };
         int reachable = ReachableStars(level.Level.EffectiveTarget);
         if (checkedResult.Completed && checkedResult.Stars < 3)
@@ -165,7 +182,8 @@ public sealed class LevelValidator : AutoplayPlan
     public static IEnumerable<string> Lines(LevelResult r)
     {
         // A level left unfinished says why in its line; a finished one short of three stars says it here.
-        yield return Passed(r) || !r.Completed ? Line(r) : $"{Line(r)}  <-- {r.Problem ?? "reads badly on screen"}";
+        var line = Passed(r) || !r.Completed ? Line(r) : $"{Line(r)}  <-- {r.Problem ?? "reads badly on screen"}";
+        yield return r.Try > 1 ? $"{line}  (try {r.Try})" : line;
         if (r.LooksProblem is { } looksProblem) yield return $"          looks: {looksProblem}";
     }
 
@@ -183,27 +201,39 @@ public sealed class LevelValidator : AutoplayPlan
         Application.Quit();
     }
 
-    /// <summary>
-    /// Sets up the next level as a fresh run would and loads "Game"; false when there is none. The scene
-    /// switches at the end of the frame (or at once between frames), with the clock at zero.
-    /// </summary>
+    /// <summary>Sets up the next level and loads it (<see cref="Load"/>); false when there is none.</summary>
     bool LoadNext()
     {
-        RetireBot();
-        if (nextLevel() is not { } level) return false;
-        current = level;
+        if (nextLevel() is not { } level)
+        {
+            RetireBot();
+            return false;
+        }
         played.Add(level);
+        Load(level, 1);
+        return true;
+    }
+
+    /// <summary>
+    /// Sets up a try at a level as a fresh run would and loads "Game". The scene switches at the end of the
+    /// frame (or at once between frames), with the clock at zero.
+    /// </summary>
+    void Load(PlayableLevel level, int attempt)
+    {
+        RetireBot();
+        current = level;
+        this.attempt = attempt;
+        StallSeconds = attempt < Tries ? StuckSeconds : null;
         Engine.RestartClock();
-        GameRandom.SetSeed(LevelSeed(runSeed, level.Level.Id));
+        GameRandom.SetSeed(LevelSeed(runSeed, attempt == 1 ? level.Level.Id : $"{level.Level.Id}/{attempt}"));
         // A new physics world, made with this seed: the last level's bodies, contact pools and tree leave nothing behind.
         PhysicsWorld.Instance.Reset();
         PlayerPrefs.DeleteAll();
         // Each level has a data folder of its own: the consent answers of the last one are not found.
-        Application.persistentDataPath = Directory.CreateDirectory(Path.Combine(scratch, played.Count.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName;
+        Application.persistentDataPath = Directory.CreateDirectory(Path.Combine(scratch, $"{played.Count}-{attempt}")).FullName;
         StartingLevel.Store(level, Content.Groups.Count);
         bot = AutoplayRun.Attach(this);
         SceneManager.LoadScene(LevelManager.GameSceneName);
-        return true;
     }
 
     /// <summary>The last level's bot leaves the game; it no longer reports anything, even an exception.</summary>
