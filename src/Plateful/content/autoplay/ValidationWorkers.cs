@@ -187,7 +187,8 @@ public sealed class ValidationWorkers
                     {
                         var rest = line[DoneMarker.Length..].Trim();
                         if (rest == $"{id} passed") return (lines, true, null);
-                        if (rest.StartsWith(id + " failed", StringComparison.Ordinal)) return (lines, false, null);
+                        if (rest.StartsWith(id + " failed: ", StringComparison.Ordinal)) return (lines, false, "the worker: " + rest[(id.Length + 9)..]);
+                        if (rest == $"{id} failed") return (lines, false, null);
                         continue;
                     }
                     lines.Add(line);
