@@ -99,6 +99,9 @@ public static class BotRun
         if (cl.Has("--dev")) info.ArgumentList.Add("--dev");
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(Directory.CreateTempSubdirectory("plateful-validate-worker-").FullName);
+        // A worker lives a few seconds, most of them in the physics step: compiled fully at once, the step's code
+        // does not run unoptimised while the runtime waits for a quiet moment to recompile it (about 10% of a run).
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is null) info.Environment["DOTNET_TieredCompilation"] = "0";
         return info;
     }
 

@@ -80,7 +80,9 @@ public sealed class ValidationWorkers
                 {
                     startProblem = $"the worker process could not be started: {e.Message}";
                 }
+                long started = Stopwatch.GetTimestamp();
                 var (lines, ok, problem) = worker is null ? ([], false, startProblem) : await worker.Play(levels[i].Level.Id, LevelTimeout);
+                Log.Info($"validate-levels: {levels[i].Level.Id} took {Stopwatch.GetElapsedTime(started).TotalSeconds:F2} wall seconds in a worker");
                 if (problem is not null)
                 {
                     Log.Warning($"validate-levels: {levels[i].Level.Id}: {problem}");
