@@ -65,7 +65,20 @@ public static class BotRun
         int jobs = cl.GetInt("--jobs", ValidationWorkers.DefaultJobs);
         if (jobs < 1) throw new UsageException("option '--jobs' needs a number of processes of 1 or more");
         if (jobs > 1 && levels.Count > 1 && frames is null)
-            return new ValidationWorkers(content, levels, jobs, () => WorkerCommand(cl), Console.Out, Console.Error).Run();
+        {
+            // The workers' data folders, removed with the run.
+            var folders = Directory.CreateTempSubdirectory("plateful-validate-workers-");
+            try
+            {
+                int n = 0;
+                return new ValidationWorkers(content, levels, jobs, () => WorkerCommand(cl, Path.Combine(folders.FullName, $"{++n}")), Console.Out, Console.Error).Run();
+            }
+            finally
+            {
+                try { folders.Delete(recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove the workers' data folders ({folders.FullName}): {e.Message}"); }
+            }
+        }
         var validator = new LevelValidator(content, Console.Out, levels);
         validator.Start();
         RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, validator);
@@ -91,14 +104,14 @@ public static class BotRun
     /// This game started again as a worker: the same executable (or the same host running the same
     /// assembly), the same seed and assets, a data folder of its own next to this run's.
     /// </summary>
-    static ProcessStartInfo WorkerCommand(CommandLine cl)
+    static ProcessStartInfo WorkerCommand(CommandLine cl, string dataFolder)
     {
         var info = SelfCommand();
         foreach (var arg in new[] { "--headless", "--validate-levels", WorkerFlag, "--seed", GameRandom.Seed.ToString(CultureInfo.InvariantCulture), "--assets", Application.assetsPath })
             info.ArgumentList.Add(arg);
         if (cl.Has("--dev")) info.ArgumentList.Add("--dev");
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Directory.CreateTempSubdirectory("plateful-validate-worker-").FullName);
+        info.ArgumentList.Add(Directory.CreateDirectory(dataFolder).FullName);
         // A worker lives a few seconds, most of them in the physics step: compiled fully at once, the step's code
         // does not run unoptimised while the runtime waits for a quiet moment to recompile it (about 10% of a run).
         if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is null) info.Environment["DOTNET_TieredCompilation"] = "0";
