@@ -138,6 +138,8 @@ public static class GameLauncher
         if (cl.Get("--assets") is { } assets) Application.assetsPath = Path.GetFullPath(assets);
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
         RequestedWindowSize(cl);
+        foreach (var option in new[] { "--only", "--jobs", BotRun.WorkerFlag })
+            if (cl.Has(option) && !cl.Has("--validate-levels")) throw new UsageException($"option '{option}' goes with --validate-levels");
         bool bot = BotRun.Wanted(cl);
         if (bot) Log.ToConsole = false; // the bot's lines are the output
 

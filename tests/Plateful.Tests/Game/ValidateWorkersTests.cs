@@ -101,6 +101,16 @@ public sealed class ValidateWorkersTests : IDisposable
         Assert.Contains(message, run.Errors);
     }
 
+    [Theory]
+    [InlineData("--jobs", "2")]
+    [InlineData("--only", "cereal-a")]
+    public void The_run_options_go_only_with_the_level_check(string option, string value)
+    {
+        var run = GameProcess.Run(null, null, "--headless", "--frames", "1", option, value, "--data-dir", Path.Combine(folder, "data"));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"option '{option}' goes with --validate-levels", run.Errors);
+    }
+
     /// <summary>
     /// A stand-in worker: answers every id but two; at "test-2" it ends with exit code 3, at "test-bonus" it
     /// goes silent.
