@@ -18,8 +18,11 @@ public sealed class ValidationWorkers
     /// <summary>Starts a worker's line that ends a level's answer: "validate-worker: done ID passed|failed".</summary>
     public const string DoneMarker = "validate-worker: done";
 
-    /// <summary>Most workers a run starts by default, however many cores there are.</summary>
-    public const int MaxDefaultJobs = 16;
+    /// <summary>
+    /// Most workers a run starts by default, however many cores there are: the longest level decides the wall
+    /// time once a few workers share the rest, and each worker spends a second or so starting.
+    /// </summary>
+    public const int MaxDefaultJobs = 8;
 
     readonly IReadOnlyList<PlayableLevel> levels;
     readonly IReadOnlyDictionary<string, int> numbers;
