@@ -138,6 +138,8 @@ public static class SceneManager
             foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
         }
         finally { IsUnloading = false; }
+        Lifecycle.DropDestroyedPendingStarts();
+        Tweening.Tweens.KillDestroyedTargets();
         scene.IsLoaded = false;
     }
 

@@ -20,7 +20,7 @@ public static class LevelTemplates
 {
     public static Prefab For(PlayableLevel playable, Materials materials)
     {
-        var food = FoodTemplates.For(playable.Food, materials);
+        var food = FoodTemplates.ForRun(playable.Food);
         var spout = SpoutTemplates.For(playable.Spout, materials);
         var level = playable.Level;
         return new Prefab(level.Id, () => Build(level, food, spout, materials));
@@ -113,12 +113,22 @@ public static class LevelTemplates
             go.transform.localPosition = (a + b) * 0.5f + new Vector3(0f, RailHeight * 0.5f, 0f);
             go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-(b.Z - a.Z), b.X - a.X));
             var renderer = go.AddComponent<MeshRenderer>();
-            renderer.mesh = new Mesh(MeshFactory.Box(new Vector3(length + 2f * RailOverrun, RailHeight, RailWidth)));
+            renderer.mesh = RailMesh(length + 2f * RailOverrun);
             renderer.sharedMaterial = material;
         }
     }
 
     const float RailHeight = 0.03f;
+
+    // Kept for the run by length: a level placed again draws its rails with the meshes it had.
+    static readonly Dictionary<float, Mesh> railMeshes = new();
+
+    static Mesh RailMesh(float length)
+    {
+        if (!railMeshes.TryGetValue(length, out var mesh))
+            railMeshes[length] = mesh = new Mesh(MeshFactory.Box(new Vector3(length, RailHeight, RailWidth)));
+        return mesh;
+    }
 
     static GameObject MovingPart(MovingPartDefinition data, Transform parent)
     {
