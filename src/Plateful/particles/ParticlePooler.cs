@@ -91,6 +91,8 @@ public sealed class ParticlePooler : Component
         finally
         {
             GameObject.DestroyImmediate(holder);
+            // Pieces of an earlier level that this pool did not need still point into that level's scene: let them go.
+            PrefabStock.Clear();
         }
     }
 

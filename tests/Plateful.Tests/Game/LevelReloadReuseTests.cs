@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Plateful.Content;
 using Plateful.Content.Autoplay;
+using Plateful.Content.Game;
 using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
@@ -36,6 +37,8 @@ public sealed class LevelReloadReuseTests : IDisposable
         GameRandom.SetSeed(7);
         session.LoadGame();
         int reused = session.Pool.ParticleList.Count(p => poured.Contains(p.gameObject));
+        // Pieces the new pool did not take are let go (they still point into the last level's scene).
+        Assert.Equal(0, PrefabStock.KeptCount(FoodTemplates.ForRun(session.Content.Level(0, 0).Food)));
         return (Snapshot(), reused);
     }
 
