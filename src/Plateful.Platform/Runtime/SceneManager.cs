@@ -130,8 +130,12 @@ public static class SceneManager
         sceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>How many scenes have been unloaded in this run.</summary>
+    internal static int UnloadCount { get; private set; }
+
     static void Unload(Scene scene)
     {
+        UnloadCount++;
         IsUnloading = true;
         try
         {

@@ -91,8 +91,8 @@ public sealed class ParticlePooler : Component
         finally
         {
             GameObject.DestroyImmediate(holder);
-            // Pieces of an earlier level that this pool did not need still point into that level's scene: let them go.
-            PrefabStock.Clear();
+            // Pieces of the last level that this pool did not need still point into that level's scene: settle them.
+            if (template.Prefab is { } used) PrefabStock.Settle(used);
         }
     }
 

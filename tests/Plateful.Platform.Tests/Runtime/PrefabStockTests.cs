@@ -18,10 +18,16 @@ public sealed class PrefabStockTests : EngineTest
         public object? lazy;
         public string label = "fresh";
         public static readonly List<string> Calls = new();
+        public static bool KeepOnUnload;
 
         protected internal override void Awake() => Calls.Add("Awake " + name);
         protected internal override void Start() => Calls.Add("Start " + name);
-        protected internal override void OnDestroy() => Calls.Add("OnDestroy " + name);
+
+        protected internal override void OnDestroy()
+        {
+            Calls.Add("OnDestroy " + name);
+            if (KeepOnUnload && SceneManager.IsUnloading) PrefabStock.Keep(piecePrefab, gameObject);
+        }
         public int Listeners => Hit?.GetInvocationList().Length ?? 0;
     }
 
@@ -45,6 +51,7 @@ public sealed class PrefabStockTests : EngineTest
     {
         placed.Clear();
         Piece.Calls.Clear();
+        Piece.KeepOnUnload = false;
         PrefabStock.Enabled = true;
         SceneManager.Register("Level", () => { });
         SceneManager.LoadScene("Level");
@@ -140,15 +147,42 @@ public sealed class PrefabStockTests : EngineTest
         Assert.Equal(0, PrefabStock.KeptCount(piecePrefab));
     }
 
-    [Fact]
-    public void Keeping_copies_of_another_prefab_lets_the_earlier_ones_go()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Copies_the_next_scene_does_not_take_are_let_go_when_it_unloads_unless_settled(bool settle)
     {
-        PlayAndReload(2);
-        var other = new Prefab("other", () => new GameObject("other"));
-        PrefabStock.Keep(other, other.Instantiate());
+        var old = PlayAndReload(2);
+        var taken = piecePrefab.Instantiate();
+        var left = old.Single(go => go != taken);
+        if (settle)
+        {
+            PrefabStock.Settle(piecePrefab);
+            // Settled at once: alive again, outside any scene, as the recipe builds it.
+            Assert.False(left.IsDestroyed);
+            Assert.Null(left.Scene);
+            Assert.Equal("fresh", left.GetComponent<Piece>()!.label);
+        }
+        Piece.KeepOnUnload = true;
+        SceneManager.LoadScene("Level");
+        Piece.KeepOnUnload = false;
 
-        Assert.Equal(0, PrefabStock.KeptCount(piecePrefab));
-        Assert.Equal("fresh", piecePrefab.Instantiate().GetComponent<Piece>()!.label);
+        var again = Enumerable.Range(0, 3).Select(_ => piecePrefab.Instantiate()).ToList();
+
+        Assert.Contains(taken, again);
+        Assert.Equal(settle, again.Contains(left));
+        Assert.All(again, go => Assert.Equal("fresh", go.GetComponent<Piece>()!.label));
+    }
+
+    [Fact]
+    public void Copies_of_several_prefabs_kept_in_one_unload_all_come_back()
+    {
+        var other = new Prefab("other", () => new GameObject("other"));
+        var copies = PlayAndReload(1, go => PrefabStock.Keep(other, other.Instantiate()));
+
+        Assert.Equal(1, PrefabStock.KeptCount(piecePrefab));
+        Assert.Equal(1, PrefabStock.KeptCount(other));
+        Assert.Same(copies[0], piecePrefab.Instantiate());
     }
 
     [Fact]

@@ -2,22 +2,25 @@ using System.Collections;
 using System.Reflection;
 using Plateful.Content;
 using Plateful.Content.Autoplay;
-using Plateful.Content.Game;
 using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
+using Plateful.Skins;
 
 namespace Plateful.Tests.Game;
 
 /// <summary>
 /// The next level of the same food takes the pieces the last level poured (kept across the scene load) instead
-/// of building its pool again; a level reached that way is the level a fresh start builds, and plays the same.
+/// of building its pool again, and the table its decoration; a level reached that way is the level a fresh
+/// start builds, and plays the same.
 /// </summary>
 public sealed class LevelReloadReuseTests : IDisposable
 {
     public void Dispose() => PrefabStock.Enabled = true;
 
     /// <summary>Plays the first level for a while (pieces poured, landed, counted), then loads the second.</summary>
+    static Transform DecorationPoint => SkinManager.instance!.tableDecorationPoint!;
+
     static (string[] scene, int reused) SecondLevelAfterPlayingTheFirst()
     {
         using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
@@ -32,13 +35,13 @@ public sealed class LevelReloadReuseTests : IDisposable
         Assert.NotEmpty(poured);
         session.Host.Release();
         session.Step();
+        var decoration = DecorationPoint.GetChild(0).gameObject;
 
         GameSession.StorePosition(0, 1, total: 1);
         GameRandom.SetSeed(7);
         session.LoadGame();
         int reused = session.Pool.ParticleList.Count(p => poured.Contains(p.gameObject));
-        // Pieces the new pool did not take are let go (they still point into the last level's scene).
-        Assert.Equal(0, PrefabStock.KeptCount(FoodTemplates.ForRun(session.Content.Level(0, 0).Food)));
+        Assert.Same(decoration, DecorationPoint.GetChild(0).gameObject);
         return (Snapshot(), reused);
     }
 
@@ -111,7 +114,8 @@ public sealed class LevelReloadReuseTests : IDisposable
     {
         var lines = new List<string>();
         foreach (var root in SceneManager.ActiveScene.RootObjects)
-            Describe(root, root.name, lines, deep: root.GetComponent<ParticlePooler>() != null || root.GetComponent<Level>() != null);
+            Describe(root, root.name, lines, deep: root.GetComponent<ParticlePooler>() != null || root.GetComponent<Level>() != null
+                || root.transform == DecorationPoint);
         return [.. lines];
     }
 
