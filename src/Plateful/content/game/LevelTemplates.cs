@@ -18,6 +18,15 @@ namespace Plateful.Content.Game;
 /// </summary>
 public static class LevelTemplates
 {
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelDefinition, Prefab> forRun = new();
+    static readonly Materials runMaterials = new();
+
+    /// <summary>
+    /// The level's template for the whole run (on materials that live as long): every load of the scene hands
+    /// the level manager the templates earlier loads made.
+    /// </summary>
+    public static Prefab ForRun(PlayableLevel playable) => forRun.GetValue(playable.Level, _ => For(playable, runMaterials));
+
     public static Prefab For(PlayableLevel playable, Materials materials)
     {
         var food = FoodTemplates.ForRun(playable.Food);
