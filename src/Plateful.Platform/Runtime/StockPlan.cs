@@ -62,32 +62,58 @@ internal sealed class StockPlan
             var list = new List<FieldStep>();
             foreach (var f in ReferenceFields(type))
             {
-                object? va = f.GetValue(ca), vb = f.GetValue(listB[i]);
-                FieldStep? step = va switch
-                {
-                    null when vb is null => f.IsInitOnly ? null : new FieldStep(f, Kind.SetNull, null, 0),
-                    null => Unsure(),
-                    Delegate => Unsure(),
-                    EngineObject e when indexOf.TryGetValue(e, out int j) =>
-                        vb is EngineObject eb && listB.IndexOf(eb) == j ? new FieldStep(f, Kind.Map, null, j) : Unsure(),
-                    _ when ReferenceEquals(va, vb) => f.IsInitOnly ? null : new FieldStep(f, Kind.Copy, va, 0),
-                    string s when s.Equals(vb) => f.IsInitOnly ? null : new FieldStep(f, Kind.Copy, va, 0),
-                    UI.IListenerList => Unsure(),
-                    System.Array arr when arr.Rank == 1 => new FieldStep(f, Kind.Array, va, 0),
-                    IList when va.GetType().IsGenericType && va.GetType().GetGenericTypeDefinition() == typeof(List<>) =>
-                        new FieldStep(f, Kind.List, va, 0),
-                    _ => Unsure(),
-                };
-                if (step is { Field: null }) return Unfit(name, $"{type.Name}.{f.Name} ({f.FieldType.Name}) holds something a kept copy cannot be restored to");
-                if (step is { } s2) list.Add(s2);
+                if (!TryStep(f, f.GetValue(ca), f.GetValue(listB[i]), indexOf, listB, out var step))
+                    return Unfit(name, $"{type.Name}.{f.Name} ({f.FieldType.Name}) holds something a kept copy cannot be restored to");
+                if (step is { } s) list.Add(s);
             }
             if (copiers[i] is null && HasUnsafeValueFields(type))
                 return Unfit(name, $"{type.Name} has a value field holding references");
             steps[i] = [.. list];
         }
         return new StockPlan([.. listA], [.. shapeA], indexOf, steps, copiers);
+    }
 
-        static FieldStep? Unsure() => new FieldStep(null!, Kind.SetNull, null, 0);
+    /// <summary>
+    /// What restoring one reference field takes, from its value in the two untouched copies (<paramref name="a"/>
+    /// and <paramref name="b"/>); null when nothing (a read-only field that already holds the right thing).
+    /// False when the field cannot be restored.
+    /// </summary>
+    static bool TryStep(FieldInfo f, object? a, object? b, Dictionary<EngineObject, int> indexOf, List<EngineObject> listB, out FieldStep? step)
+    {
+        step = null;
+        switch (a)
+        {
+            case null when b is null:
+                if (!f.IsInitOnly) step = new FieldStep(f, Kind.SetNull, null, 0);
+                return true;
+            case null or Delegate or UI.IListenerList:
+                return false;
+            case EngineObject e when indexOf.TryGetValue(e, out int j):
+                step = new FieldStep(f, Kind.Map, null, j);
+                return b is EngineObject eb && listB.IndexOf(eb) == j;
+        }
+        if (ReferenceEquals(a, b) || (a is string text && text.Equals(b)))
+        {
+            // Shared by every copy (a mesh, a material, settings) or a name: the untouched copy's value.
+            if (!f.IsInitOnly) step = new FieldStep(f, Kind.Copy, a, 0);
+            return true;
+        }
+        // Owned by each copy: a list or array gets the untouched copy's items, which must themselves be shared
+        // or point into the tree.
+        bool listOrArray = a is System.Array { Rank: 1 } || (a.GetType().IsGenericType && a.GetType().GetGenericTypeDefinition() == typeof(List<>));
+        if (!listOrArray || b is not IList itemsB || a.GetType() != b.GetType()) return false;
+        var itemsA = (IList)a;
+        if (itemsA.Count != itemsB.Count) return false;
+        for (int k = 0; k < itemsA.Count; k++)
+        {
+            object? x = itemsA[k], y = itemsB[k];
+            bool same = x is EngineObject ex && indexOf.TryGetValue(ex, out int jx)
+                ? y is EngineObject ey && listB.IndexOf(ey) == jx
+                : ReferenceEquals(x, y) || (x is not null && (x.GetType().IsValueType || x is string) && x.Equals(y));
+            if (!same) return false;
+        }
+        step = new FieldStep(f, a is System.Array ? Kind.Array : Kind.List, a, 0);
+        return true;
     }
 
     static StockPlan? Unfit(string name, string why)

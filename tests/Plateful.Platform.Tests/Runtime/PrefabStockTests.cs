@@ -185,25 +185,33 @@ public sealed class PrefabStockTests : EngineTest
         Assert.Same(copies[0], piecePrefab.Instantiate());
     }
 
-    [Fact]
-    public void A_recipe_that_wires_a_listener_is_built_every_time()
+    /// <summary>Recipes whose copies each own something the restore cannot put back: they are built every time.</summary>
+    public static TheoryData<string> Unkeepable => new() { "a listener", "an object of its own", "a list of objects of its own" };
+
+    [Theory]
+    [MemberData(nameof(Unkeepable))]
+    public void A_recipe_that_gives_each_copy_what_cannot_be_restored_is_built_every_time(string owned)
     {
-        int made = 0;
-        var wired = new Prefab("wired", () =>
+        var recipe = new Prefab("owning", () =>
         {
-            made++;
-            var go = new GameObject("wired");
-            go.AddComponent<Piece>().Hit += () => { };
+            var go = new GameObject("owning");
+            var piece = go.AddComponent<Piece>();
+            switch (owned)
+            {
+                case "a listener": piece.Hit += () => { }; break;
+                case "an object of its own": piece.lazy = new object(); break;
+                case "a list of objects of its own": piece.lazy = new List<object> { new object() }; break;
+            }
             return go;
         });
-        var first = wired.Instantiate();
-        PrefabStock.Keep(wired, first);
+        var first = recipe.Instantiate();
+        PrefabStock.Keep(recipe, first);
         SceneManager.LoadScene("Level");
 
-        var again = wired.Instantiate();
+        var again = recipe.Instantiate();
 
         Assert.NotSame(first, again);
-        Assert.Equal(1, again.GetComponent<Piece>()!.Listeners);
+        if (owned == "a listener") Assert.Equal(1, again.GetComponent<Piece>()!.Listeners);
     }
 
     static string Describe(GameObject go)
