@@ -172,6 +172,7 @@ public static class Engine
         Lifecycle.Reset();
         Coroutines.Reset();
         SceneManager.Reset();
+        PrefabStock.Reset();
         Time.Reset();
         Input.Reset();
         UI.ScreenKeys.Reset();
