@@ -70,13 +70,14 @@ public static class SceneManager
         asyncOperation = new SceneLoadOperation(name);
         asyncScene = new Scene(name);
         asyncBuild = build().GetEnumerator();
-        asyncAskedInFrame = Engine.InFrame;
+        asyncAskedInFrame = Engine.InFrame && !Application.isHeadless;
         return asyncOperation;
     }
 
     /// <summary>
-    /// One background build step per frame. A load asked for during a frame takes its first step in the next one, so
-    /// the frame that asked (a loading screen's first) is drawn without waiting for it.
+    /// One background build step per frame. In a window, a load asked for during a frame takes its first step in the
+    /// next one, so the frame that asked (a loading screen's first) is drawn without waiting for it; headless, where
+    /// nothing is drawn, at once.
     /// </summary>
     internal static void StepBackgroundLoad()
     {

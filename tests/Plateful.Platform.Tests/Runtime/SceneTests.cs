@@ -75,9 +75,12 @@ public class SceneTests : EngineTest
         Assert.Equal("Slow", SceneManager.ActiveScene.Name);
     }
 
-    [Fact]
-    public void A_background_load_asked_for_during_a_frame_takes_its_first_step_in_the_next_one()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_background_load_asked_for_during_a_frame_takes_its_first_step_in_the_next_one_in_a_window(bool headless)
     {
+        Application.isHeadless = headless;
         int steps = 0;
         SceneManager.Register("Slow", () => Build());
         IEnumerable<float> Build()
@@ -88,14 +91,20 @@ public class SceneTests : EngineTest
         }
         var asker = new GameObject("asker").AddComponent<LoadAsyncOnStart>();
 
-        Frame(); // the asking frame: nothing built yet, so it is drawn at once
-        Assert.Equal(0, steps);
-        Assert.Equal(0f, asker.operation!.progress);
-        Frame();
-        Assert.Equal((1, 0.5f), (steps, asker.operation.progress));
-        Frame();
-        Assert.True(asker.operation.isDone);
-        Assert.Equal("Slow", SceneManager.ActiveScene.Name);
+        try
+        {
+            Frame(); // the asking frame: in a window nothing is built yet, so it is drawn at once
+            Assert.Equal(headless ? (1, 0.5f) : (0, 0f), (steps, asker.operation!.progress));
+            if (!headless) Frame();
+            Assert.Equal((1, 0.5f), (steps, asker.operation.progress));
+            Frame();
+            Assert.True(asker.operation.isDone);
+            Assert.Equal("Slow", SceneManager.ActiveScene.Name);
+        }
+        finally
+        {
+            Application.isHeadless = true;
+        }
     }
 
     class LoadAsyncOnStart : Component

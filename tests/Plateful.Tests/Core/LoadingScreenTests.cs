@@ -46,9 +46,8 @@ public sealed class LoadingScreenTests : IDisposable
             if (!screen.IsDestroyed) shown.Add((screen.PercentText, screen.FillAmount));
         }
 
-        // The first frame is drawn before the build takes a step (it shows 0% at once, and once more while the first
-        // step runs); the frame that finishes the build switches to the game before it is drawn, so 80% is never seen.
-        Assert.Equal(new[] { ("0%", 0f), ("0%", 0f), ("25%", 0.25f), ("50%", 0.5f) }, shown);
+        // The frame that finishes the build switches to the game before it is drawn, so 80% is never seen.
+        Assert.Equal(new[] { ("0%", 0f), ("25%", 0.25f), ("50%", 0.5f) }, shown);
         Assert.Equal(LevelManager.GameSceneName, SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("GameRoot"));
         Assert.True(screen.IsDestroyed);
