@@ -313,13 +313,35 @@ internal struct PhysicsEvent
     public Vector3 relativeVelocity;
 }
 
-/// <summary>Drops pairs whose layers do not collide before Jitter tests them.</summary>
+/// <summary>
+/// Drops pairs whose layers do not collide before Jitter tests them, and answers trigger pairs itself with a
+/// plain overlap test: a trigger only needs to know whether a piece is inside, and Jitter's contact test
+/// measures the depth as well, which for a piece well inside a goal volume means a costly refinement
+/// (most of the narrow phase of a level, where every piece in a bowl sits inside its goal).
+/// </summary>
 internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        return world.LayersCollide(a.Owner.gameObject.layer, b.Owner.gameObject.layer);
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
+        if (!ca.isTrigger && !cb.isTrigger) return true;
+        TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
+        return false;
+    }
+
+    void TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
+    {
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        // The pairs Jitter itself would skip: two sleeping bodies, or nothing dynamic.
+        if (!bodyA.IsActive && !bodyB.IsActive) return;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return;
+        if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
+        JVector pointA = bodyA.Position, pointB = bodyB.Position, normal = JVector.Zero;
+        world.SeePair(ca, cb, true, true, pointA, pointB, normal, bodyA, bodyB, NarrowPhaseFilter.Rank(shapeA, shapeB));
     }
 }
 
@@ -348,5 +370,5 @@ internal sealed class NarrowPhaseFilter(PhysicsWorld world) : INarrowPhaseFilter
     }
 
     /// <summary>Orders the shape pairs of two colliders by the shapes' ages (ids are given out as shapes are made).</summary>
-    static ulong Rank(RigidBodyShape a, RigidBodyShape b) => a.ShapeId < b.ShapeId ? (a.ShapeId << 32) ^ b.ShapeId : (b.ShapeId << 32) ^ a.ShapeId;
+    internal static ulong Rank(RigidBodyShape a, RigidBodyShape b) => a.ShapeId < b.ShapeId ? (a.ShapeId << 32) ^ b.ShapeId : (b.ShapeId << 32) ^ a.ShapeId;
 }
