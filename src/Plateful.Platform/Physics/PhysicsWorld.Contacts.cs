@@ -327,7 +327,7 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
-        if (!ca.isTrigger && !cb.isTrigger) return true;
+        if (!ca.isTrigger && !cb.isTrigger || !world.TriggersByOverlap) return true;
         TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
         return false;
     }

@@ -120,6 +120,12 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
     }
 
+    /// <summary>
+    /// Whether trigger pairs are answered by an overlap test of our own (the default) instead of Jitter2's
+    /// contact test, which also measures how deep a piece is inside; off only to measure the difference.
+    /// </summary>
+    internal bool TriggersByOverlap { get; set; } = true;
+
     /// <summary>Collider pairs currently touching or overlapping.</summary>
     public int ContactPairCount => pairs.Count;
 
@@ -186,7 +192,9 @@ public sealed partial class PhysicsWorld : IEngineModule
         stepIndex = 0;
         querySyncedAt = -1;
         quietTransforms = quietRequests = requestsCleared = -1;
+        awakeBeforeStep = true;
         parallelAbove = int.MaxValue;
+        TriggersByOverlap = true;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         Array.Fill(layerMasks, uint.MaxValue);

@@ -1,0 +1,60 @@
+using BenchmarkDotNet.Attributes;
+using Plateful.Platform;
+using Plateful.Platform.Physics;
+
+namespace Plateful.Benchmarks.Physics;
+
+/// <summary>
+/// One physics step of an awake pile of spheres in the convex bowl with a goal volume (a trigger cylinder,
+/// as a level's bowl has) around the pile, so that every piece is inside it: triggers answered by an overlap
+/// test ("overlap", the game's way) or by Jitter2's contact test with its depth refinement ("contact", the
+/// way before).
+/// </summary>
+[MemoryDiagnoser]
+public class GoalPileBenchmark
+{
+    [Params(500)]
+    public int Spheres;
+
+    [Params("overlap", "contact")]
+    public string Triggers = "overlap";
+
+    PhysicsWorld layer = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        Engine.Reset();
+        Application.isHeadless = true;
+        Platform.Logging.Log.ToConsole = false;
+        layer = PhysicsWorld.Instance;
+        layer.TriggersByOverlap = Triggers == "overlap";
+        new GameObject("bowl").AddComponent<ConvexCompoundCollider>().sharedPieces = BowlPile.DishPieces();
+        var goal = new GameObject("goal");
+        goal.transform.position = new System.Numerics.Vector3(0, 0.8f, 0);
+        var volume = goal.AddComponent<CylinderCollider>();
+        volume.radius = 2.1f;
+        volume.height = 1.6f;
+        volume.isTrigger = true;
+        var bodies = new List<Rigidbody>();
+        int n = 0;
+        foreach (var p in BowlPile.StartPositions(Spheres))
+        {
+            var go = new GameObject($"sphere{n++}");
+            go.transform.position = p;
+            bodies.Add(go.AddComponent<Rigidbody>());
+            go.AddComponent<SphereCollider>().radius = BowlPile.Radius;
+        }
+        for (int i = 0; i < BowlPile.SettleSteps; i++) layer.FixedStep(BowlPile.Step);
+        layer.AllowSleeping = false;
+        foreach (var rb in bodies) rb.WakeUp();
+        layer.FixedStep(BowlPile.Step);
+        Console.WriteLine($"// {Triggers}: {Spheres} spheres, {layer.AwakeBodyCount} awake, {layer.ContactPairCount} pairs");
+    }
+
+    [Benchmark]
+    public void Step() => layer.FixedStep(BowlPile.Step);
+
+    [GlobalCleanup]
+    public void CleanUp() => Engine.Reset();
+}
