@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     readonly BroadPhaseFilter broadFilter;
     readonly NarrowPhaseFilter narrowFilter;
 
+    internal NarrowPhaseFilter Narrow => narrowFilter;
+
     readonly Dictionary<long, ContactPair> pairMap = new();
     readonly List<ContactPair> pairs = new();
     readonly Stack<ContactPair> pairPool = new();
@@ -327,9 +329,46 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
-        if (!ca.isTrigger && !cb.isTrigger || !world.TriggersByOverlap) return true;
+        if (!ca.isTrigger && !cb.isTrigger) return !world.BallsDirect || !BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+        if (!world.TriggersByOverlap) return true;
         TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
         return false;
+    }
+
+    /// <summary>
+    /// A ball against a ball or a box is worked out here (<see cref="SphereContacts"/>) and handed to Jitter
+    /// the way its own test would: through the narrow-phase filter, into the pair's arbiter. False leaves
+    /// the pair to Jitter (other shapes, and swept bodies, whose sweep Jitter runs with its own test).
+    /// </summary>
+    bool BallContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        // Jitter keys a pair's arbiter by the shapes' ids, lower first.
+        if (shapeB.ShapeId < shapeA.ShapeId) (shapeA, shapeB) = (shapeB, shapeA);
+        bool ballA = SphereContacts.IsBall(shapeA, out float radiusA), ballB = SphereContacts.IsBall(shapeB, out float radiusB);
+        if (!ballA && !ballB) return false;
+        var boxA = shapeA as BoxColliderShape;
+        var boxB = shapeB as BoxColliderShape;
+        if (!(ballA && ballB) && boxA is null && boxB is null) return false;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
+        // The pairs Jitter itself would skip: two sleeping bodies, or nothing dynamic.
+        if (!bodyA.IsActive && !bodyB.IsActive) return true;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return true;
+        JVector pointA, pointB, normal;
+        float penetration;
+        bool touching;
+        if (ballA && ballB) touching = SphereContacts.SphereSphere(bodyA.Position, radiusA, bodyB.Position, radiusB, out pointA, out pointB, out normal, out penetration);
+        else if (ballA) touching = SphereContacts.SphereBox(bodyA.Position, radiusA, bodyB.Position, bodyB.Orientation, boxB!.Size, out pointA, out pointB, out normal, out penetration);
+        else
+        {
+            touching = SphereContacts.SphereBox(bodyB.Position, radiusB, bodyA.Position, bodyA.Orientation, boxA!.Size, out pointB, out pointA, out normal, out penetration);
+            normal = -normal;
+        }
+        if (!touching) return true;
+        if (!world.Narrow.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return true;
+        world.JitterWorld.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+        return true;
     }
 
     void TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
