@@ -6,9 +6,10 @@ namespace Plateful.Benchmarks.Physics;
 
 /// <summary>
 /// One physics step of an awake pile of spheres in the convex bowl with a goal volume (a trigger cylinder,
-/// as a level's bowl has) around the pile, so that every piece is inside it: triggers answered by an overlap
-/// test ("overlap", the game's way) or by Jitter2's contact test with its depth refinement ("contact", the
-/// way before).
+/// as a level's bowl has) around the pile, so that every piece is inside it. "game": as the game steps it;
+/// "trigger contact": triggers answered by Jitter2's contact test with its depth refinement instead of an
+/// overlap test (the way before); "general balls": ball-ball contacts by Jitter2's general convex test
+/// instead of worked out directly (the way before).
 /// </summary>
 [MemoryDiagnoser]
 public class GoalPileBenchmark
@@ -16,8 +17,8 @@ public class GoalPileBenchmark
     [Params(500)]
     public int Spheres;
 
-    [Params("overlap", "contact")]
-    public string Triggers = "overlap";
+    [Params("game", "trigger contact", "general balls")]
+    public string Way = "game";
 
     PhysicsWorld layer = null!;
 
@@ -28,7 +29,8 @@ public class GoalPileBenchmark
         Application.isHeadless = true;
         Platform.Logging.Log.ToConsole = false;
         layer = PhysicsWorld.Instance;
-        layer.TriggersByOverlap = Triggers == "overlap";
+        layer.TriggersByOverlap = Way != "trigger contact";
+        layer.BallsDirect = Way != "general balls";
         new GameObject("bowl").AddComponent<ConvexCompoundCollider>().sharedPieces = BowlPile.DishPieces();
         var goal = new GameObject("goal");
         goal.transform.position = new System.Numerics.Vector3(0, 0.8f, 0);
@@ -49,7 +51,7 @@ public class GoalPileBenchmark
         layer.AllowSleeping = false;
         foreach (var rb in bodies) rb.WakeUp();
         layer.FixedStep(BowlPile.Step);
-        Console.WriteLine($"// {Triggers}: {Spheres} spheres, {layer.AwakeBodyCount} awake, {layer.ContactPairCount} pairs");
+        Console.WriteLine($"// {Way}: {Spheres} spheres, {layer.AwakeBodyCount} awake, {layer.ContactPairCount} pairs");
     }
 
     [Benchmark]
