@@ -331,8 +331,7 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
         if (!ca.isTrigger && !cb.isTrigger) return !world.BallsDirect || !BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         if (!world.TriggersByOverlap) return true;
-        TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
-        return false;
+        return !TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
     }
 
     /// <summary>
@@ -352,9 +351,9 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
         if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
-        // The pairs Jitter itself would skip: two sleeping bodies, or nothing dynamic.
-        if (!bodyA.IsActive && !bodyB.IsActive) return true;
-        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return true;
+        // Two sleeping bodies are Jitter's to pass over; nothing dynamic, Jitter would not test them either.
+        if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
+        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
         JVector pointA, pointB, normal;
         float penetration;
         bool touching;
@@ -371,16 +370,18 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         return true;
     }
 
-    void TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
+    /// <summary>Tests a trigger pair; false leaves it to Jitter (two sleeping bodies, which Jitter passes over).</summary>
+    bool TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
     {
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
-        // The pairs Jitter itself would skip: two sleeping bodies, or nothing dynamic.
-        if (!bodyA.IsActive && !bodyB.IsActive) return;
-        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return;
-        if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
+        if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
+        // Nothing dynamic: Jitter would not test the pair either.
+        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return true;
         JVector pointA = bodyA.Position, pointB = bodyB.Position, normal = JVector.Zero;
         world.SeePair(ca, cb, true, true, pointA, pointB, normal, bodyA, bodyB, NarrowPhaseFilter.Rank(shapeA, shapeB));
+        return true;
     }
 }
 
