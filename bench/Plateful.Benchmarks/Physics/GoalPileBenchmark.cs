@@ -38,15 +38,7 @@ public class GoalPileBenchmark
         volume.radius = 2.1f;
         volume.height = 1.6f;
         volume.isTrigger = true;
-        var bodies = new List<Rigidbody>();
-        int n = 0;
-        foreach (var p in BowlPile.StartPositions(Spheres))
-        {
-            var go = new GameObject($"sphere{n++}");
-            go.transform.position = p;
-            bodies.Add(go.AddComponent<Rigidbody>());
-            go.AddComponent<SphereCollider>().radius = BowlPile.Radius;
-        }
+        var bodies = BowlPile.AddSpheres(Spheres);
         for (int i = 0; i < BowlPile.SettleSteps; i++) layer.FixedStep(BowlPile.Step);
         layer.AllowSleeping = false;
         foreach (var rb in bodies) rb.WakeUp();
