@@ -31,6 +31,9 @@ public static class GameLauncher
         .Option("--choose", "claim|video|decline", "how the bot answers offers and the consent windows: free path, watch every video, or refuse (default claim)")
         .Option("--tour", "DIR", "window only: walk through the reward screens, saving a PNG of each in DIR (use a scratch --data-dir)")
         .Flag("--validate-levels", "a bot plays every level of the content; lists the levels that fail")
+        .Option("--only", "ID,ID", "with --validate-levels: play only the levels with these ids")
+        .Option("--jobs", "N", $"with --validate-levels: play the levels in N processes side by side (default: one per core, at most {ValidationWorkers.MaxDefaultJobs})")
+        .InternalFlag(BotRun.WorkerFlag, "with --validate-levels: play the level ids read on standard input, one at a time")
         .Option("--board-autoplay", "N", "a bot rolls N times on the board game (it must be unlocked); a line per roll")
         .Option("--clock-step", "MINUTES", "with --board-autoplay: the bot's UTC clock moves on this much between rolls (default 5)")
         .Option("--level", "ID", "start at the level with this id (on scratch progress: the player's is untouched)")
@@ -135,6 +138,8 @@ public static class GameLauncher
         if (cl.Get("--assets") is { } assets) Application.assetsPath = Path.GetFullPath(assets);
         if (cl.Has("--seed")) GameRandom.SetSeed(cl.GetInt("--seed", 0));
         RequestedWindowSize(cl);
+        foreach (var option in new[] { "--only", "--jobs", BotRun.WorkerFlag })
+            if (cl.Has(option) && !cl.Has("--validate-levels")) throw new UsageException($"option '{option}' goes with --validate-levels");
         bool bot = BotRun.Wanted(cl);
         if (bot) Log.ToConsole = false; // the bot's lines are the output
 

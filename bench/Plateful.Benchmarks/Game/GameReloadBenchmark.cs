@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Plateful.Content.Data;
 using Plateful.Core;
 using Plateful.Platform;
 using Plateful.Platform.Hosting;
@@ -14,12 +15,15 @@ public class GameReloadBenchmark
 {
     HeadlessHost host = null!;
     int next;
+    PlayableLevel[] every = null!;
+    int turn;
 
     [GlobalSetup]
     public void Setup()
     {
         host = GameBench.Start();
         GameBench.Load(host, GameBench.Content.Level(0, 0));
+        every = [.. GameBench.Content.AllLevels()];
     }
 
     [GlobalCleanup]
@@ -31,5 +35,13 @@ public class GameReloadBenchmark
     {
         next = 1 - next;
         GameBench.Load(host, GameBench.Content.Level(0, next));
+    }
+
+    /// <summary>Every shipped level in play order, one per call, as the level check plays them (the food changes with each group).</summary>
+    [Benchmark]
+    public void ReloadEveryLevelInTurn()
+    {
+        GameBench.Load(host, every[turn]);
+        turn = (turn + 1) % every.Length;
     }
 }

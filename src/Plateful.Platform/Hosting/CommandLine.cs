@@ -9,11 +9,19 @@ public sealed class CommandLine
     readonly List<(string name, string? alias, string? valueName, string help)> options = new();
     readonly List<(string first, string second)> conflicts = new();
     readonly Dictionary<string, string?> values = new();
+    readonly HashSet<string> hidden = new();
 
     public CommandLine Flag(string name, string help, string? alias = null)
     {
         options.Add((name, alias, null, help));
         return this;
+    }
+
+    /// <summary>A flag the program passes to copies of itself: parsed like any other, left out of the usage.</summary>
+    public CommandLine InternalFlag(string name, string help)
+    {
+        hidden.Add(name);
+        return Flag(name, help);
     }
 
     public CommandLine Option(string name, string valueName, string help)
@@ -84,6 +92,7 @@ public sealed class CommandLine
         var lines = new List<string> { $"Usage: {program} [options]", "", "Options:" };
         foreach (var (name, alias, valueName, help) in options)
         {
+            if (hidden.Contains(name)) continue;
             var left = (alias is null ? name : $"{alias}, {name}") + (valueName is null ? "" : $" {valueName}");
             lines.Add($"  {left,-26} {help}");
         }

@@ -49,10 +49,14 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Frames this host has run (the engine's frame count can be started again).</summary>
+    public int FramesRun { get; private set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
+            FramesRun++;
             Input.SetFinger(0, PointerDown, PointerPosition);
             foreach (var key in Input.WatchedKeys) Input.SetKey((int)key, false);
             Input.SetGamepad(GamepadState.None);

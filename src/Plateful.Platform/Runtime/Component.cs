@@ -15,7 +15,7 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
-    internal int[] slots = { -1, -1, -1 };
+    internal UpdateSlots slots = UpdateSlots.None;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to an object.");
     public Transform transform => gameObject.transform;
@@ -78,6 +78,18 @@ public abstract class Component : EngineObject
     public static void DestroyImmediate(EngineObject? obj) => GameObject.DestroyImmediate(obj);
     public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject => GameObject.Instantiate(original, parent);
 
+    /// <summary>A kept copy comes back: alive, not yet awoken, enabled as the untouched copy is.</summary>
+    internal void RestoreFrom(Component pristine)
+    {
+        name = pristine.name;
+        IsDestroyed = false;
+        enabledFlag = pristine.enabledFlag;
+        awoken = false;
+        started = false;
+        enabledCalled = false;
+        slots = UpdateSlots.None;
+    }
+
     /// <summary>Shallow copy used by cloning; references into the copied hierarchy are remapped afterwards.</summary>
     internal Component CloneShallow()
     {
@@ -87,7 +99,27 @@ public abstract class Component : EngineObject
         copy.started = false;
         copy.enabledCalled = false;
         copy.IsDestroyed = false;
-        copy.slots = new[] { -1, -1, -1 };
+        copy.slots = UpdateSlots.None;
         return copy;
+    }
+}
+
+/// <summary>
+/// A component's places in the per-frame update lists (-1: not listed), one per list kind. Held inline in the
+/// component, so that the thousands of components a level makes cost no extra array each.
+/// </summary>
+[System.Runtime.CompilerServices.InlineArray(3)]
+internal struct UpdateSlots
+{
+    int first;
+
+    internal static UpdateSlots None
+    {
+        get
+        {
+            var s = new UpdateSlots();
+            s[0] = s[1] = s[2] = -1;
+            return s;
+        }
     }
 }

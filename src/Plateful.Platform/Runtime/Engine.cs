@@ -150,6 +150,18 @@ public static class Engine
     /// <summary>Raised after the components' OnApplicationQuit (the preferences store saves here).</summary>
     public static event Action? ApplicationQuitting;
 
+    /// <summary>
+    /// Starts game time, real time, the frame count and the fixed-step accumulator again from zero, as in a fresh
+    /// process, so that what follows runs the same float arithmetic whatever ran before (a level played after
+    /// others behaves as if it were the first).
+    /// </summary>
+    public static void RestartClock()
+    {
+        Time.Reset();
+        fixedAccumulator = 0;
+        LastFixedSteps = 0;
+    }
+
     /// <summary>Forgets every scene, object, module state and time; for tests and a fresh start.</summary>
     public static void Reset()
     {
@@ -160,6 +172,7 @@ public static class Engine
         Lifecycle.Reset();
         Coroutines.Reset();
         SceneManager.Reset();
+        PrefabStock.Reset();
         Time.Reset();
         Input.Reset();
         UI.ScreenKeys.Reset();

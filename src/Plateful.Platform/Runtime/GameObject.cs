@@ -87,6 +87,18 @@ public sealed class GameObject : EngineObject
         foreach (var c in transform.children) c.gameObject.SetSceneRecursive(s);
     }
 
+    /// <summary>A kept copy comes back outside any scene, named, tagged and switched as the untouched copy is.</summary>
+    internal void RestoreFrom(GameObject pristine)
+    {
+        name = pristine.name;
+        tag = pristine.tag;
+        layer = pristine.layer;
+        activeSelfFlag = pristine.activeSelfFlag;
+        activeInHierarchyCache = false;
+        scene = null;
+        IsDestroyed = false;
+    }
+
     internal int RootIndex() => scene?.RootIndexOf(this) ?? 0;
     internal void SetRootIndex(int i) => scene?.SetRootIndex(this, i);
 

@@ -117,6 +117,9 @@ internal static class Lifecycle
         else DisableComponent(c);
     }
 
+    /// <summary>Forgets pending starts of destroyed components (an object kept for reuse starts afresh when it comes back).</summary>
+    internal static void DropDestroyedPendingStarts() => pendingStart.RemoveAll(static c => c.IsDestroyed);
+
     internal static void RunPendingStarts()
     {
         for (int i = 0; i < pendingStart.Count; i++)

@@ -18,11 +18,17 @@ public sealed class Prefab
 
     public string Name { get; }
 
+    /// <summary>Builds the tree (or takes a kept copy, see <see cref="PrefabStock"/>) and places it.</summary>
     public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
     {
-        GameObject root;
-        using (Dormant.Begin()) root = build();
+        var root = PrefabStock.Take(this) ?? BuildDormant();
         return Dormant.Place(root, parent, position, rotation);
+    }
+
+    /// <summary>Runs the recipe outside any scene: nothing of the tree is live.</summary>
+    internal GameObject BuildDormant()
+    {
+        using (Dormant.Begin()) return build();
     }
 }
 

@@ -130,14 +130,20 @@ public static class SceneManager
         sceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>How many scenes have been unloaded in this run.</summary>
+    internal static int UnloadCount { get; private set; }
+
     static void Unload(Scene scene)
     {
+        UnloadCount++;
         IsUnloading = true;
         try
         {
             foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
         }
         finally { IsUnloading = false; }
+        Lifecycle.DropDestroyedPendingStarts();
+        Tweening.Tweens.KillDestroyedTargets();
         scene.IsLoaded = false;
     }
 

@@ -236,6 +236,16 @@ public class Transform : Component
         dirty = true;
     }
 
+    /// <summary>The fields that hold the transform's place in the tree (a restore from a kept copy leaves them).</summary>
+    internal static bool IsTreeField(string field) => field is nameof(parentTransform) or nameof(children);
+
+    /// <summary>A kept copy's root leaves the parent it had in its last scene (that scene is gone).</summary>
+    internal void DetachForRestore()
+    {
+        parentTransform = null;
+        MarkDirty();
+    }
+
     internal void AttachChildRaw(Transform child)
     {
         child.parentTransform = this;

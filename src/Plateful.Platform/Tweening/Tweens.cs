@@ -159,6 +159,22 @@ public static class Tweens
         return hits;
     }
 
+    /// <summary>
+    /// Drops, without callbacks, every tween whose target was destroyed (a scene was unloaded): such a tween
+    /// would otherwise stop only when next advanced, and an object kept for reuse may be alive again by then.
+    /// </summary>
+    internal static void KillDestroyedTargets()
+    {
+        KillDestroyedTargets(frameRunner);
+        KillDestroyedTargets(physicsRunner);
+    }
+
+    static void KillDestroyedTargets(TweenRunner runner)
+    {
+        for (int i = 0; i < runner.Count; i++)
+            if (runner.At(i) is { TargetDestroyed: true } t) t.KillQuietly();
+    }
+
     static bool Find(TweenRunner runner, object target)
     {
         for (int i = 0; i < runner.Count; i++)

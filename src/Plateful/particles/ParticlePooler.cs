@@ -22,6 +22,7 @@ public sealed class ParticlePooler : Component
 
     Queue<Particle> queue = new();
     List<Particle> made = new();
+    Prefab? madeFrom;
 
     /// <summary>Pieces ready to be dropped, oldest first.</summary>
     public IReadOnlyCollection<Particle> ParticlePool => queue;
@@ -35,6 +36,15 @@ public sealed class ParticlePooler : Component
     {
         queue = new Queue<Particle>();
         made = new List<Particle>();
+        madeFrom = null;
+    }
+
+    // The next level of the same food takes these pieces instead of building its own (they come back as built).
+    protected override void OnDestroy()
+    {
+        if (!SceneManager.IsUnloading || madeFrom is null) return;
+        foreach (var p in made)
+            if (p != null) PrefabStock.Keep(madeFrom, p.gameObject);
     }
 
     /// <summary>
@@ -46,6 +56,7 @@ public sealed class ParticlePooler : Component
         ArgumentNullException.ThrowIfNull(template);
         queue = new Queue<Particle>(Math.Max(0, poolSize));
         made = new List<Particle>(Math.Max(0, poolSize));
+        madeFrom = template.Prefab;
         if (poolSize <= 0) return;
 
         // The copies are built under a switched-off holder, so none of them wakes up (or joins the physics
@@ -66,6 +77,7 @@ public sealed class ParticlePooler : Component
                     foreach (var p in made) GameObject.DestroyImmediate(p.gameObject);
                     queue.Clear();
                     made.Clear();
+                    madeFrom = null;
                     return;
                 }
                 copy.SetActive(false);
@@ -79,6 +91,8 @@ public sealed class ParticlePooler : Component
         finally
         {
             GameObject.DestroyImmediate(holder);
+            // Pieces of the last level that this pool did not need still point into that level's scene: settle them.
+            if (template.Prefab is { } used) PrefabStock.Settle(used);
         }
     }
 

@@ -38,6 +38,8 @@ public sealed class SkinManager : Component
 
     bool listening;
     Material? ownClothMaterial;
+    GameObject? decoration;
+    Prefab? decorationFrom;
 
     protected override void Awake()
     {
@@ -53,6 +55,12 @@ public sealed class SkinManager : Component
         GameManager.OnBoardGameClosed += EnableTableDecoration;
         GameManager.OnBoardGameOpened += DisableTableDecoration;
         listening = true;
+    }
+
+    // The next load of the scene puts the same decoration on the table: it takes this one instead of building it again.
+    protected override void OnDestroy()
+    {
+        if (SceneManager.IsUnloading && decoration is not null && decorationFrom is not null) PrefabStock.Keep(decorationFrom, decoration);
     }
 
     protected override void OnDisable()
@@ -158,6 +166,8 @@ public sealed class SkinManager : Component
         placed.transform.SetParent(tableDecorationPoint, false);
         placed.transform.localPosition = Vector3.Zero;
         placed.SetActive(true);
+        decoration = placed;
+        decorationFrom = skin.TableDecorationObject.Prefab;
         SetCurrentEquippedTableDecorationSkin(name);
         OnTableDecorationSkinChanged?.Invoke();
     }

@@ -27,6 +27,17 @@ public class CommandLineTests
         Assert.Equal(value, cl.Get(name));
     }
 
+    [Fact]
+    public void An_internal_flag_is_parsed_like_any_other_but_left_out_of_the_usage()
+    {
+        var cl = Table().InternalFlag("--worker", "read work on standard input");
+        Assert.Null(cl.Parse(["--worker", "--frames", "2"]));
+        Assert.True(cl.Has("--worker"));
+        Assert.DoesNotContain("--worker", cl.Usage("plateful"));
+        Assert.Contains("--frames N", cl.Usage("plateful"));
+        Assert.Equal("option '--worker' takes no value", cl.Parse(["--worker=1"]));
+    }
+
     [Theory]
     [InlineData(new[] { "--fast" }, "unknown option '--fast'")]
     [InlineData(new[] { "-x" }, "unknown option '-x'")]

@@ -124,7 +124,6 @@ public sealed class BotTests
         var output = new StringWriter();
         // The small fixture is not framed for the screen; this test is about playing.
         var validator = new LevelValidator(content, output) { LevelBudgetSeconds = 15f, CheckLooks = false };
-        AutoplayRun.Attach(validator);
         validator.Start();
         session.Host.Run(50 * 120);
 

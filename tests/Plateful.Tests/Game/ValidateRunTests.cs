@@ -53,7 +53,8 @@ public sealed class ValidateRunTests
         var fault = new FaultAt(step: 60, outOfTheLoop);
         Engine.AddFixedModule(fault);
         var cl = GameLauncher.Options();
-        Assert.Null(cl.Parse(["--headless", "--validate-levels"]));
+        // In this process: the fault is injected here.
+        Assert.Null(cl.Parse(["--headless", "--validate-levels", "--jobs", "1"]));
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         var output = new StringWriter();
         int code;

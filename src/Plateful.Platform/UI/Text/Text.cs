@@ -12,10 +12,11 @@ public sealed class Text : Graphic
     string textValue = "";
     RichText rich = RichText.Plain("");
     TextLayout layout = new();
-    TextLayout measure = new();
+    // Made at the first size question or best fit: most texts never ask one.
+    TextLayout? measure;
 
     /// <summary>Placed glyphs: pen x, baseline y, in local units.</summary>
-    Vector2[] placed = new Vector2[32];
+    Vector2[] placed = [];
     int placedLines;
 
     // What the cached layout was made from.
@@ -75,8 +76,9 @@ public sealed class Text : Graphic
         get
         {
             EnsureParsed();
-            measure.Layout(rich, ActiveFont, fontSize, 1f, float.MaxValue, false, lineSpacing);
-            return measure.maxWidth;
+            var m = Measure();
+            m.Layout(rich, ActiveFont, fontSize, 1f, float.MaxValue, false, lineSpacing);
+            return m.maxWidth;
         }
     }
 
@@ -86,8 +88,9 @@ public sealed class Text : Graphic
         get
         {
             EnsureParsed();
-            measure.Layout(rich, ActiveFont, fontSize, 1f, rectTransform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
-            return measure.totalHeight;
+            var m = Measure();
+            m.Layout(rich, ActiveFont, fontSize, 1f, rectTransform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing);
+            return m.totalHeight;
         }
     }
 
@@ -100,8 +103,19 @@ public sealed class Text : Graphic
         parsedRich = supportRichText;
         parsedFont = f;
         layout.SetText(rich, f);
-        measure.SetText(rich, f);
+        measure?.SetText(rich, f);
         laidText = null;
+    }
+
+    /// <summary>The second layout, for measuring without disturbing the drawn one (call after <see cref="EnsureParsed"/>).</summary>
+    TextLayout Measure()
+    {
+        if (measure is null)
+        {
+            measure = new TextLayout();
+            measure.SetText(rich, parsedFont!);
+        }
+        return measure;
     }
 
     void EnsureLayout()
@@ -130,6 +144,7 @@ public sealed class Text : Graphic
         int lo = (int)MathF.Ceiling(MathF.Max(1, resizeTextMinSize));
         int hi = (int)MathF.Floor(MathF.Max(lo, resizeTextMaxSize));
         int best = lo;
+        var measure = Measure();
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
@@ -244,8 +259,8 @@ public sealed class Text : Graphic
     {
         // The layout buffers belong to one text each.
         layout = new TextLayout();
-        measure = new TextLayout();
-        placed = new Vector2[32];
+        measure = null;
+        placed = [];
         parsedText = null;
         laidText = null;
     }

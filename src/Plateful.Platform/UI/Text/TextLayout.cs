@@ -25,13 +25,14 @@ internal sealed class TextLayout
         public float width, ascent, descent, height;
     }
 
-    int[] codepoints = new int[32];
-    int[] runOf = new int[32];
+    // Sized to the text at the first layout (a scene makes hundreds of texts, many never shown).
+    int[] codepoints = [];
+    int[] runOf = [];
     int length;
 
-    internal Glyph[] glyphs = new Glyph[32];
+    internal Glyph[] glyphs = [];
     internal int glyphCount;
-    internal Line[] lines = new Line[4];
+    internal Line[] lines = [];
     internal int lineCount;
 
     internal float totalHeight, maxWidth;
@@ -44,6 +45,11 @@ internal sealed class TextLayout
     {
         length = 0;
         var s = rich.text;
+        if (codepoints.Length < s.Length)
+        {
+            codepoints = new int[s.Length];
+            runOf = new int[s.Length];
+        }
         int run = 0;
         for (int i = 0; i < s.Length;)
         {
@@ -55,8 +61,8 @@ internal sealed class TextLayout
             if (cp == '\t') cp = ' ';
             if (length == codepoints.Length)
             {
-                Array.Resize(ref codepoints, length * 2);
-                Array.Resize(ref runOf, length * 2);
+                Array.Resize(ref codepoints, Math.Max(8, length * 2));
+                Array.Resize(ref runOf, Math.Max(8, length * 2));
             }
             codepoints[length] = cp;
             runOf[length] = run;
@@ -109,7 +115,7 @@ internal sealed class TextLayout
                 }
                 lastSpace = -1;
             }
-            if (glyphCount == glyphs.Length) Array.Resize(ref glyphs, glyphCount * 2);
+            if (glyphCount == glyphs.Length) Array.Resize(ref glyphs, Math.Max(Math.Max(8, length), glyphCount * 2));
             glyphs[glyphCount++] = new Glyph { codepoint = cp, run = runOf[i], x = x, size = size, advance = advance };
             if (cp == ' ') lastSpace = glyphCount - 1;
             x += advance;
@@ -136,7 +142,7 @@ internal sealed class TextLayout
             if (glyphs[g].codepoint != ' ') width = glyphs[g].x + glyphs[g].advance;
         }
         if (end == first) maxSize = emptySize;
-        if (lineCount == lines.Length) Array.Resize(ref lines, lineCount * 2);
+        if (lineCount == lines.Length) Array.Resize(ref lines, Math.Max(2, lineCount * 2));
         var line = new Line
         {
             first = first,

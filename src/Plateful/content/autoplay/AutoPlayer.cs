@@ -11,6 +11,12 @@ namespace Plateful.Content.Autoplay;
 /// <summary>What the bot did in one level.</summary>
 public sealed record LevelResult(int Number, int Group, int Index, string Id, bool Completed, int Stars, float Seconds, int Pieces, string? Problem = null)
 {
+    /// <summary>The bot gave the level up (out of time, or stuck), rather than the game failing it.</summary>
+    public bool GaveUp { get; init; }
+
+    /// <summary>Which of the level checker's tries this was (see <see cref="LevelValidator"/>).</summary>
+    public int Try { get; init; } = 1;
+
     /// <summary>What the level validator found wrong with how the level reads on screen (framing, contrast).</summary>
     public string? LooksProblem { get; init; }
 
@@ -68,7 +74,8 @@ public sealed class AutoPlayer : Component
     DropSpots? spots;
     DropSpots.Spot? aim;
     float levelStart, phaseStart, aimSince, completedAt = -1f;
-    int pieces, number;
+    int pieces, number, bestCount;
+    float bestSince;
     int group, index;
     string id = "";
     bool screenshotTaken, finishedShotTaken, abandoning;
@@ -161,7 +168,13 @@ public sealed class AutoPlayer : Component
         float now = Time.time;
         if (completedAt < 0f && now - levelStart > Plan!.LevelBudgetSeconds)
         {
-            Report(completed: false, $"not finished within {Plan.LevelBudgetSeconds:0} game seconds; {Diagnosis()}");
+            Report(completed: false, $"not finished within {Plan.LevelBudgetSeconds:0} game seconds; {Diagnosis()}", gaveUp: true);
+            return;
+        }
+        if (level.CurrentFillCount > bestCount) (bestCount, bestSince) = (level.CurrentFillCount, now);
+        if (completedAt < 0f && phase == Phase.Play && Plan!.StallSeconds is { } stall && now - bestSince > stall)
+        {
+            Report(completed: false, $"stuck: the count stayed at most {bestCount} for {stall:0} game seconds; {Diagnosis()}", gaveUp: true);
             return;
         }
 
@@ -209,6 +222,7 @@ public sealed class AutoPlayer : Component
         levelStart = phaseStart = Time.time;
         completedAt = -1f;
         pieces = 0;
+        (bestCount, bestSince) = (0, levelStart);
         aim = null;
         phase = Phase.Look;
         live.OnLevelComplete += OnLevelComplete;
@@ -348,14 +362,14 @@ public sealed class AutoPlayer : Component
         WindowHost.RequestScreenshot(FinishedScreenshotPath(path));
     }
 
-    void Report(bool completed, string? problem)
+    void Report(bool completed, string? problem, bool gaveUp = false)
     {
         var rewards = pilot is null ? null : new RewardState(Plateful.Data.GameData.GetCoinAmount(), Plateful.Data.GameData.GetKeyAmount(),
             Plateful.Data.GameData.GetGiftLevelCounter(), pilot.ChestCoins, pilot.NewSkins().ToList(),
             Plateful.UI.UIManager.instance?.levelCompleteUI?.GetComponent<Plateful.UI.LevelCompleteUI>()?.CoinAmount ?? 0);
         pilot = null;
         var result = new LevelResult(number, group, index, id, completed, manager != null ? manager.CurrentStarAmount : 0,
-            Time.time - levelStart, pieces, problem) { Rewards = rewards };
+            Time.time - levelStart, pieces, problem) { Rewards = rewards, GaveUp = gaveUp };
         if (manager != null) manager.OnLevelComplete -= OnLevelComplete;
         Lift();
         level = null;

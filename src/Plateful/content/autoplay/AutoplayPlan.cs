@@ -13,6 +13,12 @@ public abstract class AutoplayPlan
     /// <summary>Game seconds a level may take before the bot gives it up.</summary>
     public float LevelBudgetSeconds { get; init; } = 240f;
 
+    /// <summary>
+    /// Game seconds of pouring without the count reaching a new best after which the bot gives the level up
+    /// as stuck (null: only the budget ends it).
+    /// </summary>
+    public float? StallSeconds { get; set; }
+
     /// <summary>A picture of the first level mid-pour goes here (window host only).</summary>
     public string? ScreenshotPath { get; init; }
 

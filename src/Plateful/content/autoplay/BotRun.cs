@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Plateful.Content.Data;
 using Plateful.Platform;
 using Plateful.Platform.Hosting;
@@ -26,14 +28,7 @@ public static class BotRun
         try
         {
             if (BoardBotRun.Wanted(cl)) return BoardBotRun.Run(cl);
-            if (cl.Has("--validate-levels"))
-            {
-                var validator = new LevelValidator(content, Console.Out);
-                var bot = AutoplayRun.Attach(validator);
-                validator.Start();
-                RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, bot);
-                return Finish(validator);
-            }
+            if (cl.Has("--validate-levels")) return Validate(cl, content, frames);
 
             int count = cl.GetInt("--autoplay", 0);
             if (count < 1) throw new UsageException("option '--autoplay' needs a number of levels of 1 or more");
@@ -53,6 +48,93 @@ public static class BotRun
         }
     }
 
+    /// <summary>
+    /// <c>--validate-levels</c>: the chosen levels (<c>--only</c>) shared among <c>--jobs</c> worker processes,
+    /// or played in this one (one job, one level, a frame budget, or a worker itself).
+    /// </summary>
+    static int Validate(CommandLine cl, GameContent content, int? frames)
+    {
+        if (cl.Has(WorkerFlag))
+        {
+            var worker = LevelValidator.Worker(content, Console.In, Console.Out);
+            worker.Start();
+            RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, worker);
+            return 0;
+        }
+        var levels = ChosenLevels(cl, content);
+        int jobs = cl.GetInt("--jobs", ValidationWorkers.DefaultJobs);
+        if (jobs < 1) throw new UsageException("option '--jobs' needs a number of processes of 1 or more");
+        if (jobs > 1 && levels.Count > 1 && frames is null)
+        {
+            // The workers' data folders, removed with the run.
+            var folders = Directory.CreateTempSubdirectory("plateful-validate-workers-");
+            try
+            {
+                int n = 0;
+                return new ValidationWorkers(content, levels, jobs, () => WorkerCommand(cl, Path.Combine(folders.FullName, $"{++n}")), Console.Out, Console.Error).Run();
+            }
+            finally
+            {
+                try { folders.Delete(recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove the workers' data folders ({folders.FullName}): {e.Message}"); }
+            }
+        }
+        var validator = new LevelValidator(content, Console.Out, levels);
+        validator.Start();
+        RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, validator);
+        return Finish(validator);
+    }
+
+    /// <summary>The option that makes the game a worker of a shared <c>--validate-levels</c> run.</summary>
+    public const string WorkerFlag = "--validate-worker";
+
+    /// <summary>The levels of <c>--only ID,ID</c> in the content's order, or every level; an unknown id is a usage error.</summary>
+    static List<PlayableLevel> ChosenLevels(CommandLine cl, GameContent content)
+    {
+        var all = content.AllLevels().ToList();
+        if (cl.Get("--only") is not { } only) return all;
+        var ids = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+        var unknown = ids.Where(id => all.All(l => l.Level.Id != id)).ToList();
+        if (ids.Count == 0 || unknown.Count > 0)
+            throw new UsageException($"option '--only' needs ids of levels of the content, not '{string.Join(",", unknown.DefaultIfEmpty(only))}'; the levels are: {string.Join(", ", all.Select(l => l.Level.Id))}");
+        return all.Where(l => ids.Contains(l.Level.Id)).ToList();
+    }
+
+    /// <summary>
+    /// This game started again as a worker: the same executable (or the same host running the same
+    /// assembly), the same seed and assets, a data folder of its own next to this run's.
+    /// </summary>
+    static ProcessStartInfo WorkerCommand(CommandLine cl, string dataFolder)
+    {
+        var info = SelfCommand();
+        foreach (var arg in new[] { "--headless", "--validate-levels", WorkerFlag, "--seed", GameRandom.Seed.ToString(CultureInfo.InvariantCulture), "--assets", Application.assetsPath })
+            info.ArgumentList.Add(arg);
+        if (cl.Has("--dev")) info.ArgumentList.Add("--dev");
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Directory.CreateDirectory(dataFolder).FullName);
+        // A worker lives a few seconds, most of them in the physics step: compiled fully at once, the step's code
+        // does not run unoptimised while the runtime waits for a quiet moment to recompile it (about 10% of a run).
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is null) info.Environment["DOTNET_TieredCompilation"] = "0";
+        return info;
+    }
+
+    static ProcessStartInfo SelfCommand()
+    {
+        var process = Environment.ProcessPath;
+        var assembly = typeof(BotRun).Assembly.Location;
+        bool ownExecutable = process is not null && (assembly.Length == 0
+            || string.Equals(Path.GetFileNameWithoutExtension(process), Path.GetFileNameWithoutExtension(assembly), StringComparison.OrdinalIgnoreCase));
+        if (ownExecutable) return new ProcessStartInfo(process!);
+        // Run by a host (dotnet, a test runner): start the host's dotnet on this assembly.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host))
+            host = process is not null && Path.GetFileNameWithoutExtension(process) == "dotnet" ? process : "dotnet";
+        var info = new ProcessStartInfo(host);
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(assembly);
+        return info;
+    }
+
     /// <summary>The bot's answer to offers (--choose claim|video|decline, claim when not given).</summary>
     public static OfferChoice Choice(CommandLine cl) => cl.Get("--choose") switch
     {
@@ -66,12 +148,11 @@ public static class BotRun
     /// Runs the frames; an exception that leaves the frame loop fails the level being played, and the bot goes
     /// on with the next one.
     /// </summary>
-    static void RunThroughCrashes(HeadlessHost host, int? frames, AutoPlayer bot)
+    static void RunThroughCrashes(HeadlessHost host, int? frames, AutoplayPlan plan)
     {
-        int first = Time.frameCount;
         while (true)
         {
-            int left = frames is null ? int.MaxValue : frames.Value - (Time.frameCount - first);
+            int left = frames is null ? int.MaxValue : frames.Value - host.FramesRun;
             try
             {
                 host.Run(frames is null ? null : Math.Max(0, left));
@@ -80,7 +161,7 @@ public static class BotRun
             catch (Exception e)
             {
                 Log.Exception(e, "The level crashed the game");
-                if (bot.Plan is { Finished: true } || left <= 1) return;
+                if (plan.Finished || left <= 1) return;
             }
         }
     }

@@ -31,7 +31,7 @@ public sealed class ConsentPasser
     /// </summary>
     public bool Act(float now, ref bool down, ref Vector2 pointer)
     {
-        var consent = GameObject.FindObjectOfType<Consent>();
+        var consent = Find();
         if (consent == null || !consent.IsBlocking)
         {
             next = 0;
@@ -56,6 +56,30 @@ public sealed class ConsentPasser
         tappedAt = now;
         return true;
     }
+
+    Consent? found;
+    Scene? foundIn;
+    int sinceSearch;
+
+    /// <summary>
+    /// The scene's consent windows: searched for once per scene (a search visits every live object, too much
+    /// for every frame of a pour), and again now and then while the scene has none.
+    /// </summary>
+    Consent? Find()
+    {
+        var scene = SceneManager.ActiveScene;
+        bool stale = !ReferenceEquals(scene, foundIn) || (found is not null && found == null) || (found is null && ++sinceSearch >= SearchAgainAfter);
+        if (stale)
+        {
+            found = GameObject.FindObjectOfType<Consent>();
+            foundIn = scene;
+            sinceSearch = 0;
+        }
+        return found;
+    }
+
+    /// <summary>Frames between two searches while a scene shows no consent windows.</summary>
+    const int SearchAgainAfter = 25;
 
     static List<Step> AcceptSteps() => new()
     {

@@ -133,6 +133,9 @@ public static class BoardSceneBuilder
         return effect;
     }
 
+    // Shaped once for the run: every load of the scene draws the same ring.
+    static Mesh? ringMesh;
+
     static GameObject Destination(Transform parent)
     {
         var go = new GameObject("Destination Marker");
@@ -141,7 +144,7 @@ public static class BoardSceneBuilder
         ring.transform.SetParent(go.transform, false);
         ring.transform.localPosition = new Vector3(0f, -0.75f, 0f);
         var renderer = ring.AddComponent<MeshRenderer>();
-        renderer.mesh = new Mesh(MeshFactory.Torus(0.62f, 0.07f, 40, 10));
+        renderer.mesh = ringMesh ??= new Mesh(MeshFactory.Torus(0.62f, 0.07f, 40, 10));
         renderer.sharedMaterial = new Material(ShaderKind.Unlit, Color.FromBytes(255, 255, 255, 220), "Destination") { transparent = true };
         var sparkle = go.AddComponent<ParticleEffect>();
         sparkle.kind = ParticleKind.Sparkle;

@@ -33,6 +33,18 @@ public static class TableBuilder
 
     public sealed record Table(GameObject Top, GameObject Cloth, GameObject Floor, Material ClothMaterial);
 
+    // Painted and shaped once for the run: every load of the scene draws the same planks, cloth, tiles and paper
+    // with the same boxes and planes (the materials, which levels recolour, are made per load).
+    static Texture? woodTexture, clothPattern, floorTiles, wallPaper;
+    static readonly Dictionary<(Vector3 size, bool plane), Mesh> meshes = new();
+
+    static Mesh MeshOf(Vector3 size, bool plane)
+    {
+        if (!meshes.TryGetValue((size, plane), out var mesh))
+            meshes[(size, plane)] = mesh = new Mesh(plane ? MeshFactory.Plane(size.X, size.Z) : MeshFactory.Box(size));
+        return mesh;
+    }
+
     public static Table Build(Transform? parent = null)
     {
         // Tagged for the creative console, which can hide the table's drawing.
@@ -42,7 +54,7 @@ public static class TableBuilder
         float depth = TableBack - TableFront;
         float centreZ = (TableBack + TableFront) * 0.5f;
 
-        var wood = new Material(ShaderKind.Lit, Color.white, "Table Wood") { mainTexture = WoodTexture.Paint() };
+        var wood = new Material(ShaderKind.Lit, Color.white, "Table Wood") { mainTexture = woodTexture ??= WoodTexture.Paint() };
         wood.mainTextureScale = new Vector2(TableWidth / 4.5f, depth / 4.5f);
         wood.SetFloat(Material.GlossinessProperty, 0.45f);
 
@@ -62,7 +74,7 @@ public static class TableBuilder
     static GameObject BuildCloth(Transform parent, out Material material)
     {
         float depth = ClothBack - ClothFront;
-        var pattern = TextureFactory.Gingham(Color.white, new Color(0.58f, 0.58f, 0.6f), cells: 8, cellPixels: 16);
+        var pattern = clothPattern ??= TextureFactory.Gingham(Color.white, new Color(0.58f, 0.58f, 0.6f), cells: 8, cellPixels: 16);
         material = new Material(ShaderKind.Lit, DefaultClothColor, "Table Cloth") { mainTexture = pattern };
         material.mainTextureScale = new Vector2(TableWidth / 2.4f, depth / 2.4f);
         material.SetFloat(Material.GlossinessProperty, 0.08f);
@@ -73,13 +85,13 @@ public static class TableBuilder
 
     static GameObject BuildFloorAndWall(Transform parent)
     {
-        var tiles = TextureFactory.Checks(Color.FromBytes(214, 170, 128), Color.FromBytes(188, 138, 98), cells: 2, cellPixels: 32);
+        var tiles = floorTiles ??= TextureFactory.Checks(Color.FromBytes(214, 170, 128), Color.FromBytes(188, 138, 98), cells: 2, cellPixels: 32);
         var floorMaterial = new Material(ShaderKind.Lit, Color.white, "Kitchen Floor") { mainTexture = tiles };
         floorMaterial.mainTextureScale = new Vector2(60f, 40f);
         var floor = Solid("Floor", parent, new Vector3(0f, FloorHeight - 0.5f, 10f), new Vector3(240f, 1f, 160f), floorMaterial);
         floor.tag = GroundTag;
 
-        var paper = TextureFactory.Stripes(new[] { Color.FromBytes(250, 238, 214), Color.FromBytes(244, 226, 196) }, stripes: 8, stripePixels: 16);
+        var paper = wallPaper ??= TextureFactory.Stripes(new[] { Color.FromBytes(250, 238, 214), Color.FromBytes(244, 226, 196) }, stripes: 8, stripePixels: 16);
         var wallMaterial = new Material(ShaderKind.Lit, Color.white, "Kitchen Wall") { mainTexture = paper };
         wallMaterial.mainTextureScale = new Vector2(30f, 4f);
         wallMaterial.SetFloat(Material.GlossinessProperty, 0.05f);
@@ -93,7 +105,7 @@ public static class TableBuilder
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = new Mesh(MeshFactory.Box(size));
+        renderer.mesh = MeshOf(size, plane: false);
         renderer.sharedMaterial = material;
         renderer.castsIntoShadowMap = false;
         var collider = go.AddComponent<BoxCollider>();
@@ -107,7 +119,7 @@ public static class TableBuilder
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = new Mesh(MeshFactory.Plane(width, depth));
+        renderer.mesh = MeshOf(new Vector3(width, 0f, depth), plane: true);
         renderer.sharedMaterial = material;
         renderer.castsIntoShadowMap = false;
         return go;

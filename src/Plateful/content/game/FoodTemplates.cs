@@ -19,6 +19,16 @@ public static class FoodTemplates
     public static Prefab For(FoodDefinition food, Materials materials) =>
         new(food.Name + " piece", () => Build(food, materials));
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<FoodDefinition, Prefab> forRun = new();
+    static readonly Materials runMaterials = new();
+
+    /// <summary>
+    /// The food's template for the whole run (one per food, on materials of its own that live as long): a level
+    /// load finds the one earlier loads used, so the pieces a level leaves behind can serve the next level of
+    /// the same food (see <see cref="PrefabStock"/>).
+    /// </summary>
+    public static Prefab ForRun(FoodDefinition food) => forRun.GetValue(food, f => For(f, runMaterials));
+
     static GameObject Build(FoodDefinition food, Materials materials)
     {
         const ShapeMeshes.Detail detail = ShapeMeshes.Detail.Piece;

@@ -63,7 +63,6 @@ public static class GameSceneBuilder
 
     static LevelManager BuildLevelManager(GameContent content)
     {
-        var materials = new Materials();
         var spawn = new GameObject("Level Spawn Point");
         var go = new GameObject("Level Manager");
         var manager = go.AddComponent<LevelManager>();
@@ -78,8 +77,8 @@ public static class GameSceneBuilder
             var data = content.Groups[g];
             var group = new LevelGroup { groupName = data.GroupName, groupIcon = data.Icon };
             RegisterGroupIcon(content, data);
-            for (int i = 0; i < data.Levels.Count; i++) group.levels.Add(LevelTemplates.For(content.Level(g, i), materials));
-            if (content.BonusLevel(g) is { } bonus) group.bonusLevel = LevelTemplates.For(bonus, materials);
+            for (int i = 0; i < data.Levels.Count; i++) group.levels.Add(LevelTemplates.ForRun(content.Level(g, i)));
+            if (content.BonusLevel(g) is { } bonus) group.bonusLevel = LevelTemplates.ForRun(bonus);
             manager.LevelGroups.Add(group);
         }
         return manager;

@@ -18,9 +18,18 @@ namespace Plateful.Content.Game;
 /// </summary>
 public static class LevelTemplates
 {
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelDefinition, Prefab> forRun = new();
+    static readonly Materials runMaterials = new();
+
+    /// <summary>
+    /// The level's template for the whole run (on materials that live as long): every load of the scene hands
+    /// the level manager the templates earlier loads made.
+    /// </summary>
+    public static Prefab ForRun(PlayableLevel playable) => forRun.GetValue(playable.Level, _ => For(playable, runMaterials));
+
     public static Prefab For(PlayableLevel playable, Materials materials)
     {
-        var food = FoodTemplates.For(playable.Food, materials);
+        var food = FoodTemplates.ForRun(playable.Food);
         var spout = SpoutTemplates.For(playable.Spout, materials);
         var level = playable.Level;
         return new Prefab(level.Id, () => Build(level, food, spout, materials));
@@ -113,12 +122,22 @@ public static class LevelTemplates
             go.transform.localPosition = (a + b) * 0.5f + new Vector3(0f, RailHeight * 0.5f, 0f);
             go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-(b.Z - a.Z), b.X - a.X));
             var renderer = go.AddComponent<MeshRenderer>();
-            renderer.mesh = new Mesh(MeshFactory.Box(new Vector3(length + 2f * RailOverrun, RailHeight, RailWidth)));
+            renderer.mesh = RailMesh(length + 2f * RailOverrun);
             renderer.sharedMaterial = material;
         }
     }
 
     const float RailHeight = 0.03f;
+
+    // Kept for the run by length: a level placed again draws its rails with the meshes it had.
+    static readonly Dictionary<float, Mesh> railMeshes = new();
+
+    static Mesh RailMesh(float length)
+    {
+        if (!railMeshes.TryGetValue(length, out var mesh))
+            railMeshes[length] = mesh = new Mesh(MeshFactory.Box(new Vector3(length, RailHeight, RailWidth)));
+        return mesh;
+    }
 
     static GameObject MovingPart(MovingPartDefinition data, Transform parent)
     {

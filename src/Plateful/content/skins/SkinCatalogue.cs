@@ -124,9 +124,20 @@ public static class SkinCatalogue
         go.transform.localScale = scale ?? Vector3.One;
         go.transform.localRotation = rotation ?? Quaternion.Identity;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = new Mesh(mesh);
+        renderer.mesh = PartMesh(parent, mesh);
         renderer.sharedMaterial = material;
         return go;
+    }
+
+    // A decoration is placed again at every load of the scene: each of its parts (the n-th under a parent of
+    // the decoration) keeps the mesh it was first given, so every copy draws with the same meshes.
+    static readonly Dictionary<(string decoration, string parent, int index), Mesh> partMeshes = new();
+
+    static Mesh PartMesh(Transform parent, MeshData data)
+    {
+        var key = (parent.root.name, parent.name, parent.childCount - 1);
+        if (!partMeshes.TryGetValue(key, out var mesh)) partMeshes[key] = mesh = new Mesh(data);
+        return mesh;
     }
 
     static void SaltAndPepper(Transform t)

@@ -1,0 +1,107 @@
+namespace Plateful.Platform;
+
+/// <summary>
+/// Copies of prefabs kept after their scene was unloaded, handed out again by the next
+/// <see cref="Prefab.Instantiate"/> of the same prefab instead of running its recipe: a level of the same food
+/// takes the last level's pieces rather than building hundreds again. A kept copy comes back exactly as the
+/// recipe builds it: every field of every object and component is set from an untouched copy of the recipe
+/// (see <see cref="StockPlan"/>), so nothing of its last level (listeners, timers, positions, state) survives.
+/// A copy whose shape changed (an object or component added or removed) or that is still alive is dropped.
+/// Copies live until the scene after the one they were kept from unloads: what that scene did not take
+/// still points into the scene it came from, and is let go, unless it was settled (<see cref="Settle"/>):
+/// restored at once, so that it holds nothing of its scene, and kept for the run.
+/// </summary>
+public static class PrefabStock
+{
+    static readonly Dictionary<Prefab, List<GameObject>> kept = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<Prefab, List<GameObject>> ready = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<Prefab, StockPlan?> plans = new(ReferenceEqualityComparer.Instance);
+    static int keptAtUnload = -1;
+
+    /// <summary>Off: nothing is kept, every instantiation runs the recipe (to compare both ways).</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Keeps <paramref name="copy"/>, a root made by <paramref name="prefab"/>, for a later instantiation of the
+    /// same prefab. Call it while the copy's scene unloads (from an OnDestroy); a copy is only handed out
+    /// once it is destroyed.
+    /// </summary>
+    public static void Keep(Prefab prefab, GameObject copy)
+    {
+        if (!Enabled) return;
+        if (keptAtUnload != SceneManager.UnloadCount)
+        {
+            kept.Clear();
+            keptAtUnload = SceneManager.UnloadCount;
+        }
+        if (!kept.TryGetValue(prefab, out var list)) kept[prefab] = list = new List<GameObject>();
+        list.Add(copy);
+    }
+
+    /// <summary>How many copies of <paramref name="prefab"/> are kept, settled or not (some may turn out unusable).</summary>
+    public static int KeptCount(Prefab prefab) =>
+        (kept.TryGetValue(prefab, out var list) ? list.Count : 0) + (ready.TryGetValue(prefab, out var settled) ? settled.Count : 0);
+
+    /// <summary>
+    /// Restores the kept copies of <paramref name="prefab"/> that were not taken (a pool that needed fewer pieces
+    /// than the last one): they let go of their last scene and wait, as the recipe builds them, for a later
+    /// instantiation. Copies that cannot come back are let go.
+    /// </summary>
+    public static void Settle(Prefab prefab)
+    {
+        if (!kept.Remove(prefab, out var list) || list.Count == 0) return;
+        var plan = PlanFor(prefab);
+        if (plan is null) return;
+        if (!ready.TryGetValue(prefab, out var settled)) ready[prefab] = settled = new List<GameObject>();
+        foreach (var copy in list)
+            if (plan.TryRestore(copy)) settled.Add(copy);
+    }
+
+    /// <summary>Lets every kept copy go, settled or not.</summary>
+    public static void Clear()
+    {
+        kept.Clear();
+        ready.Clear();
+    }
+
+    /// <summary>A kept copy restored to the recipe's state, outside any scene, or null.</summary>
+    internal static GameObject? Take(Prefab prefab)
+    {
+        if (!Enabled) return null;
+        if (ready.Count > 0 && ready.TryGetValue(prefab, out var settled) && settled.Count > 0)
+        {
+            var copy = settled[^1];
+            settled.RemoveAt(settled.Count - 1);
+            return copy;
+        }
+        if (kept.Count == 0 || !kept.TryGetValue(prefab, out var list)) return null;
+        var plan = PlanFor(prefab);
+        if (plan is null)
+        {
+            kept.Remove(prefab);
+            return null;
+        }
+        while (list.Count > 0)
+        {
+            var copy = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (plan.TryRestore(copy)) return copy;
+        }
+        return null;
+    }
+
+    static StockPlan? PlanFor(Prefab prefab)
+    {
+        if (plans.TryGetValue(prefab, out var plan)) return plan;
+        plan = StockPlan.Make(prefab.BuildDormant(), prefab.BuildDormant(), prefab.Name);
+        plans[prefab] = plan;
+        return plan;
+    }
+
+    internal static void Reset()
+    {
+        Clear();
+        plans.Clear();
+        keptAtUnload = -1;
+    }
+}

@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using Plateful.Content.Data;
+using Plateful.Platform.Logging;
+
+namespace Plateful.Content.Autoplay;
+
+/// <summary>
+/// <c>--validate-levels</c> shared among worker processes (the game itself with <c>--validate-worker</c>): each
+/// worker is sent one level id at a time, the largest levels first, and answers with the level's lines and
+/// <see cref="DoneMarker"/>; the next id goes to whichever worker is free. The lines are printed in the order of
+/// the content, then the one summary line. Each level plays as in a fresh run (<see cref="LevelValidator"/>), so
+/// the lines are the same however the levels were shared out. A worker that ends or stays silent for
+/// <see cref="LevelTimeout"/> in the middle of a level fails that level with the reason, and a new worker takes
+/// the rest.
+/// </summary>
+public sealed class ValidationWorkers
+{
+    /// <summary>Starts a worker's line that ends a level's answer: "validate-worker: done ID passed|failed".</summary>
+    public const string DoneMarker = "validate-worker: done";
+
+    /// <summary>
+    /// Most workers a run starts by default, however many cores there are: the longest level decides the wall
+    /// time once a few workers share the rest, and each worker spends a second or so starting.
+    /// </summary>
+    public const int MaxDefaultJobs = 8;
+
+    readonly IReadOnlyList<PlayableLevel> levels;
+    readonly IReadOnlyDictionary<string, int> numbers;
+    readonly Func<ProcessStartInfo> startWorker;
+    readonly TextWriter output;
+    readonly TextWriter errors;
+    readonly int jobs;
+    readonly string?[][] answers;
+    readonly bool[] passed;
+    readonly Queue<int> pending;
+    readonly object gate = new();
+    int printed;
+
+    /// <param name="levels">The levels of <paramref name="content"/> to play, in its order (the order of the lines).</param>
+    /// <param name="startWorker">The command of one worker; it reads level ids on its standard input.</param>
+    public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Func<ProcessStartInfo> startWorker, TextWriter output, TextWriter errors)
+    {
+        this.levels = levels;
+        numbers = LevelValidator.Numbers(content);
+        this.jobs = Math.Clamp(jobs, 1, Math.Max(1, levels.Count));
+        this.startWorker = startWorker;
+        this.output = output;
+        this.errors = errors;
+        answers = new string?[levels.Count][];
+        passed = new bool[levels.Count];
+        // The biggest pools first, so that a long level does not start last and keep the others waiting.
+        pending = new Queue<int>(Enumerable.Range(0, levels.Count).OrderByDescending(i => levels[i].Level.PoolSize).ThenBy(i => i));
+    }
+
+    /// <summary>Wall time a worker may take over one level before it is taken for hung and stopped.</summary>
+    public TimeSpan LevelTimeout { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>The default number of workers: one per core this process may use, at most <see cref="MaxDefaultJobs"/>.</summary>
+    public static int DefaultJobs => Math.Clamp(Environment.ProcessorCount, 1, MaxDefaultJobs);
+
+    /// <summary>Plays every level; returns the exit code (0 when every level passed).</summary>
+    public int Run()
+    {
+        var slots = Enumerable.Range(0, jobs).Select(_ => Task.Run(Serve)).ToArray();
+        Task.WaitAll(slots);
+        var failed = Enumerable.Range(0, levels.Count).Where(i => !passed[i]).Select(i => levels[i].Level.Id).ToList();
+        output.WriteLine(LevelValidator.Summary(levels.Count, failed));
+        output.Flush();
+        return failed.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>One worker slot: takes levels off the queue until it is empty, starting a new worker after one is lost.</summary>
+    async Task Serve()
+    {
+        Worker? worker = null;
+        try
+        {
+            while (Take() is { } i)
+            {
+                string? startProblem = null;
+                try { worker ??= Worker.Start(startWorker(), errors); }
+                catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+                {
+                    startProblem = $"the worker process could not be started: {e.Message}";
+                }
+                long started = Stopwatch.GetTimestamp();
+                var (lines, ok, problem) = worker is null ? ([], false, startProblem) : await worker.Play(levels[i].Level.Id, LevelTimeout);
+                Log.Info($"validate-levels: {levels[i].Level.Id} took {Stopwatch.GetElapsedTime(started).TotalSeconds:F2} wall seconds in a worker");
+                if (problem is not null)
+                {
+                    Log.Warning($"validate-levels: {levels[i].Level.Id}: {problem}");
+                    lines = [.. lines, .. LevelValidator.Lines(Lost(i, problem))];
+                    worker?.Stop();
+                    worker = null;
+                }
+                Answer(i, lines, ok);
+            }
+        }
+        finally
+        {
+            if (worker is not null) await worker.Finish();
+        }
+    }
+
+    int? Take()
+    {
+        lock (gate) return pending.Count > 0 ? pending.Dequeue() : null;
+    }
+
+    LevelResult Lost(int i, string problem)
+    {
+        var level = levels[i];
+        return new LevelResult(numbers[level.Level.Id], level.GroupIndex, level.IsBonusLevel ? -1 : level.LevelIndex, level.Level.Id,
+            Completed: false, Stars: 0, Seconds: 0f, Pieces: 0, problem);
+    }
+
+    /// <summary>Stores a level's lines and prints every level of the content order whose turn has come.</summary>
+    void Answer(int i, IReadOnlyList<string> lines, bool ok)
+    {
+        lock (gate)
+        {
+            answers[i] = [.. lines];
+            passed[i] = ok;
+            while (printed < levels.Count && answers[printed] is { } ready)
+            {
+                foreach (var line in ready) output.WriteLine(line);
+                printed++;
+            }
+            output.Flush();
+        }
+    }
+
+    /// <summary>One running worker process.</summary>
+    sealed class Worker
+    {
+        readonly Process process;
+        readonly TextWriter errors;
+        readonly List<string> lastErrors = new();
+
+        Worker(Process process, TextWriter errors)
+        {
+            this.process = process;
+            this.errors = errors;
+        }
+
+        public static Worker Start(ProcessStartInfo info, TextWriter errors)
+        {
+            info.UseShellExecute = false;
+            info.RedirectStandardInput = true;
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            var process = new Process { StartInfo = info };
+            var worker = new Worker(process, errors);
+            process.ErrorDataReceived += (_, e) => worker.OnError(e.Data);
+            process.Start();
+            process.BeginErrorReadLine();
+            return worker;
+        }
+
+        void OnError(string? line)
+        {
+            if (line is null) return;
+            lock (lastErrors)
+            {
+                lastErrors.Add(line);
+                if (lastErrors.Count > 3) lastErrors.RemoveAt(0);
+            }
+            lock (errors) errors.WriteLine(line);
+        }
+
+        string LastError()
+        {
+            lock (lastErrors) return lastErrors.Count == 0 ? "" : ": " + lastErrors[^1];
+        }
+
+        /// <summary>Sends one level id; returns the level's lines, whether it passed, and the problem when the worker was lost.</summary>
+        public async Task<(List<string> lines, bool passed, string? problem)> Play(string id, TimeSpan timeout)
+        {
+            var lines = new List<string>();
+            var deadline = Stopwatch.StartNew();
+            try
+            {
+                await process.StandardInput.WriteLineAsync(id);
+                await process.StandardInput.FlushAsync();
+                while (true)
+                {
+                    var left = timeout - deadline.Elapsed;
+                    if (left <= TimeSpan.Zero) throw new TimeoutException();
+                    var line = await process.StandardOutput.ReadLineAsync().WaitAsync(left);
+                    if (line is null) break;
+                    if (line.StartsWith(DoneMarker, StringComparison.Ordinal))
+                    {
+                        var rest = line[DoneMarker.Length..].Trim();
+                        if (rest == $"{id} passed") return (lines, true, null);
+                        if (rest.StartsWith(id + " failed: ", StringComparison.Ordinal)) return (lines, false, "the worker: " + rest[(id.Length + 9)..]);
+                        if (rest == $"{id} failed") return (lines, false, null);
+                        continue;
+                    }
+                    lines.Add(line);
+                }
+            }
+            catch (TimeoutException)
+            {
+                return (lines, false, $"the worker process gave no answer within {timeout.TotalSeconds:0} s and was stopped");
+            }
+            catch (IOException)
+            {
+                // The worker's input closed under it: it has ended.
+            }
+            process.WaitForExit(2000);
+            string code = process.HasExited ? $" with exit code {process.ExitCode}" : "";
+            return (lines, false, $"the worker process ended{code} before the level was over{LastError()}");
+        }
+
+        public void Stop()
+        {
+            try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            process.WaitForExit(5000);
+            process.Dispose();
+        }
+
+        /// <summary>No more levels: closes the worker's input and waits for it to quit.</summary>
+        public async Task Finish()
+        {
+            try { process.StandardInput.Close(); }
+            catch (IOException) { }
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            try { await process.WaitForExitAsync(wait.Token); }
+            catch (OperationCanceledException) { }
+            Stop();
+        }
+    }
+}

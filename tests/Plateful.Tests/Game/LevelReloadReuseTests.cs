@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Reflection;
+using Plateful.Content;
+using Plateful.Content.Autoplay;
+using Plateful.Core;
+using Plateful.Particles;
+using Plateful.Platform;
+using Plateful.Skins;
+
+namespace Plateful.Tests.Game;
+
+/// <summary>
+/// The next level of the same food takes the pieces the last level poured (kept across the scene load) instead
+/// of building its pool again, and the table its decoration; a level reached that way is the level a fresh
+/// start builds, and plays the same.
+/// </summary>
+public sealed class LevelReloadReuseTests : IDisposable
+{
+    public void Dispose() => PrefabStock.Enabled = true;
+
+    /// <summary>Plays the first level for a while (pieces poured, landed, counted), then loads the second.</summary>
+    static Transform DecorationPoint => SkinManager.instance!.tableDecorationPoint!;
+
+    static (string[] scene, int reused) SecondLevelAfterPlayingTheFirst()
+    {
+        using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
+        GameSession.StorePosition(0, 0);
+        session.LoadGame();
+        session.Run(0.5f);
+        session.Host.Tap(GameSession.TableMiddle);
+        session.Step();
+        session.Host.Press(GameSession.TableMiddle);
+        session.Run(3f);
+        var poured = session.Pool.ParticleList.Where(p => p.gameObject.activeSelf).Select(p => p.gameObject).ToHashSet();
+        Assert.NotEmpty(poured);
+        session.Host.Release();
+        session.Step();
+        var decoration = DecorationPoint.GetChild(0).gameObject;
+
+        GameSession.StorePosition(0, 1, total: 1);
+        GameRandom.SetSeed(7);
+        session.LoadGame();
+        int reused = session.Pool.ParticleList.Count(p => poured.Contains(p.gameObject));
+        Assert.Same(decoration, DecorationPoint.GetChild(0).gameObject);
+        return (Snapshot(), reused);
+    }
+
+    static string[] SecondLevelFromAFreshStart()
+    {
+        using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
+        GameSession.StorePosition(0, 1, total: 1);
+        GameRandom.SetSeed(7);
+        session.LoadGame();
+        return Snapshot();
+    }
+
+    [Fact]
+    public void A_level_reached_by_reload_with_the_last_levels_pieces_is_the_scene_a_fresh_start_builds()
+    {
+        var fresh = SecondLevelFromAFreshStart();
+        var (reloaded, reused) = SecondLevelAfterPlayingTheFirst();
+
+        Assert.True(reused > 0, "the poured pieces of the first level serve the second");
+        Assert.Equal(fresh.Length, reloaded.Length);
+        for (int i = 0; i < fresh.Length; i++) Assert.Equal(fresh[i], reloaded[i]);
+    }
+
+    /// <summary>
+    /// The bot plays two levels of the same food from the loading scene; every frame the pieces in play are
+    /// written down (where each is and how fast it moves), and at the end the bot's lines.
+    /// </summary>
+    static List<string> PlayTwoLevels(bool keep)
+    {
+        PrefabStock.Enabled = keep;
+        using var session = new GameSession();
+        GameSession.StorePosition(0, 3, total: 3);
+        var output = new StringWriter();
+        var plan = new PlayLevels(session.Content, 2, output);
+        AutoplayRun.Attach(plan);
+        SceneManager.LoadScene(GameScenes.Loading);
+        var frames = new List<string>();
+        var line = new System.Text.StringBuilder();
+        for (int f = 0; f < 50 * 120 && !Application.quitRequested; f++)
+        {
+            session.Host.Step();
+            line.Clear().Append(LevelManager.instance?.CurrentLevel?.name).Append(':');
+            if (ParticlePooler.instance is { } pool)
+                foreach (var p in pool.ParticleList)
+                    if (p.gameObject.activeSelf) line.Append(p.transform.position).Append(p.rb!.velocity).Append(';');
+            frames.Add(line.ToString());
+        }
+        Assert.True(plan.Succeeded, $"keep={keep} " + output + string.Join("\n", session.World.Errors));
+        Assert.Equal(2, plan.Results.Count);
+        frames.Add(output.ToString());
+        return frames;
+    }
+
+    [Fact]
+    public void The_bot_plays_two_levels_of_one_food_frame_for_frame_the_same_with_and_without_kept_pieces()
+    {
+        // The first game of a process differs from later ones whatever is kept (what the physics makes once per
+        // process), so both compared games come after one that is not compared.
+        PlayTwoLevels(keep: false);
+        var built = PlayTwoLevels(keep: false);
+        var kept = PlayTwoLevels(keep: true);
+
+        Assert.Equal(built.Count, kept.Count);
+        for (int i = 0; i < built.Count; i++) Assert.True(built[i] == kept[i], $"frame {i}:\n{built[i]}\n{kept[i]}");
+    }
+
+    // ---- the scene as text: every object, its components and place; for the pool and the level every field ----
+
+    static string[] Snapshot()
+    {
+        var lines = new List<string>();
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+            Describe(root, root.name, lines, deep: root.GetComponent<ParticlePooler>() != null || root.GetComponent<Level>() != null
+                || root.transform == DecorationPoint);
+        return [.. lines];
+    }
+
+    static void Describe(GameObject go, string path, List<string> lines, bool deep)
+    {
+        lines.Add($"{path} active={go.activeSelf} tag={go.tag} layer={go.layer}");
+        foreach (var c in go.Components)
+        {
+            var t = c.GetType();
+            var fields = new List<string> { $"enabled={c.enabled}" };
+            if (c is Transform tr) fields.Add($"at={tr.localPosition} turn={tr.localRotation} scale={tr.localScale} world={tr.position}");
+            for (var type = t; deep && type is not null && type != typeof(Component); type = type.BaseType)
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!Ignored(f)) fields.Add($"{f.Name}={Show(f.GetValue(c))}");
+            lines.Add($"{path} [{t.Name}] {string.Join(" ", fields)}");
+        }
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) Describe(children[i].gameObject, $"{path}/{i}:{children[i].gameObject.name}", lines, deep);
+    }
+
+    // Bookkeeping that counts across the whole run (change stamps, the physics world's numbering), not the level's state.
+    static bool Ignored(FieldInfo f) =>
+        (f.DeclaringType == typeof(Transform) && f.Name is "changeStamp" or "version" or "worldMatrix" or "worldRot" or "dirty")
+        || (f.DeclaringType!.Namespace == typeof(Plateful.Platform.Physics.Collider).Namespace && f.Name is "id" or "generation" or "syncedStamp");
+
+    static string Show(object? value) => value switch
+    {
+        null => "null",
+        EngineObject e => e == null ? "destroyed" : $"{e.GetType().Name}:{e.name}",
+        Delegate d => $"delegate×{d.GetInvocationList().Length}",
+        string s => s,
+        IEnumerable items when value is not string => $"[{string.Join(",", items.Cast<object?>().Take(8).Select(Show))}]",
+        _ when value.GetType().IsValueType || value is Type => value.ToString() ?? "",
+        _ => value.GetType().Name,
+    };
+}

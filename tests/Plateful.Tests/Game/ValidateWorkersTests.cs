@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Plateful.Content.Autoplay;
+using Plateful.Content.Data;
+using Plateful.Tests.ContentData;
+using Plateful.Tests.Data;
+
+namespace Plateful.Tests.Game;
+
+/// <summary>
+/// --validate-levels shared among worker processes: the lines do not depend on how many processes played the
+/// levels or which levels were played, a failing level still fails the run, and a worker that crashes or hangs
+/// fails only the level it was playing.
+/// </summary>
+public sealed class ValidateWorkersTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "plateful-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    // Big enough on screen and standing out from the cloth, so that the looks pass and only the play decides.
+    static string Level(string id) => $$"""
+        { "id": "{{id}}", "targetFill": 8, "poolSize": 30,
+          "tableCloth": { "kind": "gingham", "first": "#FFF6EC", "second": "#2E8B57" },
+          "goals": [{ "container": [{ "shape": { "kind": "bowl", "radius": 1.9, "height": 0.5 } }],
+                      "trigger": { "shape": "cylinder", "radius": 1.65, "height": 0.5, "center": [0, 0.25, 0] } }] }
+        """;
+
+    static string Group(string name, string food) => $$"""
+        { "groupName": "{{name}}", "icon": "icon-{{food}}", "food": "{{food}}",
+          "levels": [{{Level(food + "-a")}}, {{Level(food + "-b")}}], "bonusLevel": {{Level(food + "-bonus")}} }
+        """;
+
+    /// <summary>The shipped assets with two groups of two levels and a bonus level each.</summary>
+    string Assets()
+    {
+        var assets = QuickContent.Create(Path.Combine(folder, "assets"));
+        File.WriteAllText(Path.Combine(assets, "levels", "cereal.json"), Group("Cereal", "cereal"));
+        File.WriteAllText(Path.Combine(assets, "levels", "candy.json"), Group("Candy", "candy"));
+        return assets;
+    }
+
+    GameRun Validate(string assets, params string[] args)
+    {
+        var data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
+        return GameProcess.Run(null, null, ["--headless", "--validate-levels", "--assets", assets, "--data-dir", data, .. args]);
+    }
+
+    [Fact]
+    public void The_lines_are_the_same_in_one_process_in_several_and_for_a_chosen_few()
+    {
+        var assets = Assets();
+
+        var one = Validate(assets, "--jobs", "1", "--seed", "5");
+        var three = Validate(assets, "--jobs", "3", "--seed", "5");
+        var few = Validate(assets, "--jobs", "2", "--seed", "5", "--only", "candy-bonus,cereal-b");
+
+        Assert.True(one.ExitCode == 0, one.Output + one.Errors);
+        var lines = one.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(7, lines.Length);
+        Assert.Equal("validate-levels: all 6 levels can be finished with three stars", lines[^1].TrimEnd());
+        Assert.Equal(one.Output, three.Output);
+        Assert.True(three.ExitCode == 0, three.Errors);
+        // Each level keeps its number and its line when played alone or after other levels.
+        var chosen = few.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([lines[1], lines[5], "validate-levels: all 2 levels can be finished with three stars"], chosen.Select(l => l.TrimEnd()).ToArray(),
+            StringComparer.Ordinal);
+        Assert.StartsWith("level  2: group 0 level 1    cereal-b", chosen[0]);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_finished_fails_a_shared_run_by_name()
+    {
+        var assets = Assets();
+        // A lid over candy-a's bowl that no food gets past.
+        var candy = Path.Combine(assets, "levels", "candy.json");
+        File.WriteAllText(candy, File.ReadAllText(candy).Replace(
+            "{ \"id\": \"candy-a\",", "{ \"id\": \"candy-a\", \"parts\": [{ \"shape\": { \"kind\": \"box\", \"size\": [7, 0.1, 7] }, \"position\": [0, 2, 0] }],",
+            StringComparison.Ordinal));
+
+        var run = Validate(assets, "--jobs", "3");
+
+        Assert.True(run.ExitCode == 1, run.Output + run.Errors);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("candy-a", lines[3]);
+        Assert.Contains("FAILED: not finished within 240 game seconds", lines[3]);
+        Assert.EndsWith("(try 3)", lines[3].TrimEnd());
+        Assert.Equal("validate-levels: 1 of 6 levels failed: candy-a", lines[^1].TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("--jobs", "0", "option '--jobs' needs a number of processes of 1 or more")]
+    [InlineData("--only", "cereal-a,nowhere", "option '--only' needs ids of levels of the content, not 'nowhere'")]
+    public void Bad_values_of_the_run_options_are_usage_errors(string option, string value, string message)
+    {
+        var assets = Assets();
+        var run = Validate(assets, option, value);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--jobs", "2")]
+    [InlineData("--only", "cereal-a")]
+    public void The_run_options_go_only_with_the_level_check(string option, string value)
+    {
+        var run = GameProcess.Run(null, null, "--headless", "--frames", "1", option, value, "--data-dir", Path.Combine(folder, "data"));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"option '{option}' goes with --validate-levels", run.Errors);
+    }
+
+    /// <summary>
+    /// A stand-in worker: answers every id but two; at "test-2" it ends with exit code 3, at "test-bonus" it
+    /// goes silent.
+    /// </summary>
+    static ProcessStartInfo StandInWorker()
+    {
+        var info = new ProcessStartInfo("/bin/sh");
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add($$"""
+            while read id; do
+              case $id in
+                test-2) echo "crashing" >&2; exit 3 ;;
+                test-bonus) sleep 60 ;;
+                *) echo "played $id"; echo "{{ValidationWorkers.DoneMarker}} $id passed" ;;
+              esac
+            done
+            """);
+        return info;
+    }
+
+    [Fact]
+    public void A_worker_that_crashes_or_hangs_fails_its_level_with_the_reason_and_the_others_are_played()
+    {
+        using var content = new ContentFolder();
+        var game = GameContent.Load(content.Root);
+        var levels = game.AllLevels().ToList();
+        var output = new StringWriter();
+        var started = 0;
+        var workers = new ValidationWorkers(game, levels, jobs: 1, () => { started++; return StandInWorker(); }, output, new StringWriter())
+        {
+            LevelTimeout = TimeSpan.FromSeconds(2),
+        };
+
+        int code = workers.Run();
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToArray();
+        Assert.Equal(1, code);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("played test-1", lines[0]);
+        Assert.StartsWith("level  2: group 0 level 1    test-2         FAILED: the worker process ended with exit code 3 before the level was over: crashing", lines[1]);
+        Assert.Contains("test-bonus", lines[2]);
+        Assert.Contains("FAILED: the worker process gave no answer within 2 s and was stopped", lines[2]);
+        Assert.Equal("validate-levels: 2 of 3 levels failed: test-2, test-bonus", lines[3]);
+        // The lost workers were replaced: the bonus level went to a new one after the crash.
+        Assert.True(started >= 2, $"{started} workers were started");
+    }
+}
