@@ -6,9 +6,13 @@ namespace Plateful.Platform.Physics;
 
 /// <summary>
 /// Jitter2's broad phase enlarges each moving shape's box by a random factor taken from a private, unseeded
-/// <see cref="Random"/> of its <see cref="DynamicTree"/>. The boxes decide which pairs are tested and in
-/// which order contacts are made, so two processes with the same inputs would build different piles. This
-/// replaces that source with one seeded from the game's seed, through reflection, when a world is made.
+/// <see cref="Random"/> of its <see cref="DynamicTree"/>, one draw per box in the order the tree updates
+/// them. That order is the order of the awake bodies, which follows the order sleeping bodies were woken in,
+/// which follows Jitter2's pair set, hashed with the process's random hash seed. So even a seeded source
+/// hands its draws to different boxes in different processes, and the boxes decide which pairs are tested
+/// (a pair that is tested may get a speculative contact that an untested one does not): runs drifted apart a
+/// few levels in. This replaces the source, through reflection, when a world is made, with one that always
+/// draws the middle of its range: every box is enlarged by the same factor, whatever the order.
 /// </summary>
 internal static class BroadPhaseRandomness
 {
@@ -21,9 +25,25 @@ internal static class BroadPhaseRandomness
     /// <summary>Whether this Jitter2 still has the field (a test fails when an upgrade renames it).</summary>
     internal static bool Available => Field is not null;
 
-    /// <summary>Gives the world's broad phase a random source seeded with <paramref name="seed"/>.</summary>
-    internal static void Seed(World world, int seed) => Field?.SetValue(world.DynamicTree, new Random(seed));
+    /// <summary>Gives the world's broad phase a source that draws the same value every time.</summary>
+    internal static void MakeOrderFree(World world) => Field?.SetValue(world.DynamicTree, new MiddleDraw());
 
     /// <summary>The tree's current random source (for tests).</summary>
     internal static Random? Of(World world) => Field?.GetValue(world.DynamicTree) as Random;
+
+    /// <summary>A "random" source whose every draw is the middle of the asked range.</summary>
+    internal sealed class MiddleDraw : Random
+    {
+        protected override double Sample() => 0.5;
+        public override double NextDouble() => 0.5;
+        public override float NextSingle() => 0.5f;
+        public override int Next() => int.MaxValue / 2;
+        public override int Next(int maxValue) => maxValue / 2;
+        public override int Next(int minValue, int maxValue) => minValue + (int)(((long)maxValue - minValue) / 2);
+        public override long NextInt64() => long.MaxValue / 2;
+        public override long NextInt64(long maxValue) => maxValue / 2;
+        public override long NextInt64(long minValue, long maxValue) => minValue + (long)(((Int128)maxValue - minValue) / 2);
+        public override void NextBytes(byte[] buffer) => Array.Fill(buffer, (byte)0x80);
+        public override void NextBytes(Span<byte> buffer) => buffer.Fill(0x80);
+    }
 }

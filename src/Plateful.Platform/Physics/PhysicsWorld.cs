@@ -12,8 +12,9 @@ namespace Plateful.Platform.Physics;
 /// or collider appears; <see cref="Engine.Reset"/> empties it.
 /// <para>
 /// Runs repeat bit for bit, in one process and across processes, for the same <see cref="GameRandom.Seed"/>
-/// and the same inputs: the step is single-threaded, the broad phase's own random source is seeded from the
-/// game's seed when the world is made (<see cref="BroadPhaseRandomness"/>), Jitter2 solves in its
+/// and the same inputs: the step is single-threaded, the broad phase's own random source is replaced by one
+/// that draws the same value for every box, whatever order the boxes come in (<see cref="BroadPhaseRandomness"/>),
+/// Jitter2 solves in its
 /// deterministic mode (contacts sorted, not in the hash order they were found in), and the pairs and
 /// callbacks here never follow the order in which Jitter2 reports contacts.
 /// </para>
@@ -154,7 +155,7 @@ public sealed partial class PhysicsWorld : IEngineModule
             // through, which the no-tunnelling test showed it sometimes did.
             CcdRelaxationFactor = 0.5f,
         };
-        BroadPhaseRandomness.Seed(w, GameRandom.Seed);
+        BroadPhaseRandomness.MakeOrderFree(w);
         return w;
     }
 

@@ -6,20 +6,18 @@ namespace Plateful.Platform.Tests.Physics;
 /// <summary>What makes a run repeat in another process: nothing may follow Jitter2's hash-seeded or unseeded orders.</summary>
 public class RepeatabilityTests
 {
-    [Theory]
-    [InlineData(7)]
-    [InlineData(-123456)]
-    public void A_new_world_takes_its_broad_phase_randomness_from_the_game_seed(int seed)
+    [Fact]
+    public void A_new_world_enlarges_every_moving_box_by_the_same_factor_whatever_order_the_boxes_come_in()
     {
-        GameRandom.SetSeed(seed);
         _ = new PhysicsScene();
 
         // Fails when a Jitter2 upgrade renames or retypes the private field: runs would stop repeating across processes.
         Assert.True(BroadPhaseRandomness.Available, $"DynamicTree has no private Random field '{BroadPhaseRandomness.FieldName}'");
         var source = BroadPhaseRandomness.Of(PhysicsWorld.Instance.JitterWorld);
         Assert.NotNull(source);
-        var expected = new Random(seed);
-        for (int i = 0; i < 3; i++) Assert.Equal(expected.Next(), source!.Next());
+        var draws = Enumerable.Range(0, 5).Select(_ => source!.NextDouble()).Concat(Enumerable.Range(0, 5).Select(_ => (double)source!.NextSingle()));
+        Assert.All(draws, d => Assert.Equal(0.5, d));
+        Assert.Equal(5, source!.Next(0, 10));
     }
 
     [Fact]

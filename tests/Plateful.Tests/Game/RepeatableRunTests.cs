@@ -16,7 +16,8 @@ public class RepeatableRunTests
     {
         // The pile's fingerprint is printed before the count: equal lines mean every piece at the same bits.
         new[] { "--headless", "--seed", "7", "--scene", "physics-demo", "--frames", "300" },
-        new[] { "--headless", "--seed", "7", "--autoplay", "3" },
+        // Eight levels: runs that drift apart do so once piles that went to sleep are woken, a few levels in.
+        new[] { "--headless", "--seed", "7", "--autoplay", "8" },
     };
 
     [Theory]
