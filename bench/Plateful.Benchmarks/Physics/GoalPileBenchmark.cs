@@ -6,10 +6,10 @@ namespace Plateful.Benchmarks.Physics;
 
 /// <summary>
 /// One physics step of an awake pile of spheres in the convex bowl with a goal volume (a trigger cylinder,
-/// as a level's bowl has) around the pile, so that every piece is inside it. "game": as the game steps it;
-/// "trigger contact": triggers answered by Jitter2's contact test with its depth refinement instead of an
-/// overlap test (the way before); "general balls": ball-ball contacts by Jitter2's general convex test
-/// instead of worked out directly (the way before).
+/// as a level's bowl has) around the pile, so that every piece is inside it. "game": as the game steps it
+/// (triggers by Jitter2's contact test, with its depth refinement); "trigger overlap": triggers answered by
+/// an overlap test in the broad phase (off in the game for now: see <see cref="PhysicsWorld.TriggersByOverlap"/>);
+/// "general balls": ball-ball contacts by Jitter2's general convex test instead of worked out directly.
 /// </summary>
 [MemoryDiagnoser]
 public class GoalPileBenchmark
@@ -17,7 +17,7 @@ public class GoalPileBenchmark
     [Params(500)]
     public int Spheres;
 
-    [Params("game", "trigger contact", "general balls")]
+    [Params("game", "trigger overlap", "general balls")]
     public string Way = "game";
 
     PhysicsWorld layer = null!;
@@ -29,7 +29,7 @@ public class GoalPileBenchmark
         Application.isHeadless = true;
         Platform.Logging.Log.ToConsole = false;
         layer = PhysicsWorld.Instance;
-        layer.TriggersByOverlap = Way != "trigger contact";
+        layer.TriggersByOverlap = Way == "trigger overlap";
         layer.BallsDirect = Way != "general balls";
         new GameObject("bowl").AddComponent<ConvexCompoundCollider>().sharedPieces = BowlPile.DishPieces();
         var goal = new GameObject("goal");

@@ -316,10 +316,11 @@ internal struct PhysicsEvent
 }
 
 /// <summary>
-/// Drops pairs whose layers do not collide before Jitter tests them, and answers trigger pairs itself with a
-/// plain overlap test: a trigger only needs to know whether a piece is inside, and Jitter's contact test
-/// measures the depth as well, which for a piece well inside a goal volume means a costly refinement
-/// (most of the narrow phase of a level, where every piece in a bowl sits inside its goal).
+/// Drops pairs whose layers do not collide before Jitter tests them, works out ball contacts itself, and,
+/// when <see cref="PhysicsWorld.TriggersByOverlap"/> is on, answers trigger pairs with an overlap test: a
+/// trigger only needs to know whether a piece is inside, and Jitter's contact test measures the depth as
+/// well, which for a piece well inside a goal volume means a costly refinement (most of the narrow phase of
+/// a level, where every piece in a bowl sits inside its goal).
 /// </summary>
 internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
@@ -373,12 +374,22 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
     /// <summary>Tests a trigger pair; false leaves it to Jitter (two sleeping bodies, which Jitter passes over).</summary>
     bool TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
     {
+        // The tree hands a pair over in either order, and a test of two shapes just touching may answer
+        // differently for the two orders: the lower shape id first, as Jitter orders its own tests.
+        if (shapeB.ShapeId < shapeA.ShapeId)
+        {
+            (shapeA, shapeB) = (shapeB, shapeA);
+            (ca, cb) = (cb, ca);
+        }
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
         if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
         // Nothing dynamic: Jitter would not test the pair either.
         if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
-        if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return true;
+        // Jitter's own test without its depth refinement (never asked for here): whether they overlap is the
+        // same answer, and the test keeps no state from one pair to the next, so the order of pairs is free.
+        if (!NarrowPhase.MprEpa(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+                out _, out _, out _, out float depth, float.MaxValue) || depth < 0f) return true;
         JVector pointA = bodyA.Position, pointB = bodyB.Position, normal = JVector.Zero;
         world.SeePair(ca, cb, true, true, pointA, pointB, normal, bodyA, bodyB, NarrowPhaseFilter.Rank(shapeA, shapeB));
         return true;

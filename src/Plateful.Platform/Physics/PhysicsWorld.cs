@@ -122,10 +122,12 @@ public sealed partial class PhysicsWorld : IEngineModule
     }
 
     /// <summary>
-    /// Whether trigger pairs are answered by an overlap test of our own (the default) instead of Jitter2's
-    /// contact test, which also measures how deep a piece is inside; off only to measure the difference.
+    /// Whether trigger pairs are answered by an overlap test in the broad phase instead of Jitter2's contact
+    /// test, which also measures how deep a piece is inside (about twice as fast for a pile inside a goal).
+    /// Off by default: with it on, the bot's lines of the later candy levels differ between two processes
+    /// with the same seed, for a reason not yet found; the goal pile benchmark measures it.
     /// </summary>
-    internal bool TriggersByOverlap { get; set; } = true;
+    internal bool TriggersByOverlap { get; set; }
 
     /// <summary>
     /// Whether the contacts of a ball with a ball or a box are worked out directly (the default) instead of by
@@ -201,7 +203,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         quietTransforms = quietRequests = requestsCleared = -1;
         awakeBeforeStep = true;
         parallelAbove = int.MaxValue;
-        TriggersByOverlap = true;
+        TriggersByOverlap = false;
         BallsDirect = true;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
