@@ -49,6 +49,21 @@ internal static class BowlPile
 
     const int DishSegments = 16;
 
+    /// <summary>Balls of the engine at the <see cref="StartPositions"/>, each with a rigid body.</summary>
+    public static List<Plateful.Platform.Physics.Rigidbody> AddSpheres(int count)
+    {
+        var bodies = new List<Plateful.Platform.Physics.Rigidbody>();
+        int n = 0;
+        foreach (var p in StartPositions(count))
+        {
+            var go = new GameObject($"sphere{n++}");
+            go.transform.position = p;
+            bodies.Add(go.AddComponent<Plateful.Platform.Physics.Rigidbody>());
+            go.AddComponent<Plateful.Platform.Physics.SphereCollider>().radius = Radius;
+        }
+        return bodies;
+    }
+
     /// <summary>Start positions: layers of a loose grid inside a cylinder of radius 1.2 above the bowl's floor.</summary>
     public static Vector3[] StartPositions(int count)
     {

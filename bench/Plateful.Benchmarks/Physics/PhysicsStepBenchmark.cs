@@ -86,15 +86,7 @@ public class PhysicsStepBenchmark
         var bowl = new GameObject("bowl");
         if (Bowl == "convex") bowl.AddComponent<ConvexCompoundCollider>().sharedPieces = BowlPile.DishPieces();
         else bowl.AddComponent<MeshCollider>().sharedMesh = Bowl == "mesh" ? BowlPile.DishMesh() : BowlPile.Bowl();
-        var bodies = new List<Rigidbody>();
-        int n = 0;
-        foreach (var p in BowlPile.StartPositions(Spheres))
-        {
-            var go = new GameObject($"sphere{n++}");
-            go.transform.position = p;
-            bodies.Add(go.AddComponent<Rigidbody>());
-            go.AddComponent<SphereCollider>().radius = BowlPile.Radius;
-        }
+        var bodies = BowlPile.AddSpheres(Spheres);
         for (int i = 0; i < BowlPile.SettleSteps; i++) layer.FixedStep(BowlPile.Step);
         if (Pile == "awake")
         {

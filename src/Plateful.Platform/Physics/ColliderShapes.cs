@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -86,6 +88,7 @@ internal readonly struct ShapePose
 internal sealed class HullColliderShape : RigidBodyShape, IColliderShape
 {
     readonly JVector[] points;
+    readonly float[] xs, ys, zs;
     readonly JVector centre, min, max;
 
     public HullColliderShape(Collider owner, ReadOnlySpan<JVector> points)
@@ -93,6 +96,19 @@ internal sealed class HullColliderShape : RigidBodyShape, IColliderShape
         if (points.Length < 4) throw new ArgumentException("A hull needs four points or more.", nameof(points));
         Owner = owner;
         this.points = points.ToArray();
+        // The coordinates apart, padded to whole rows of eight with copies of the first point (which then
+        // never beats the first point itself).
+        int padded = (points.Length + 7) & ~7;
+        xs = new float[padded];
+        ys = new float[padded];
+        zs = new float[padded];
+        for (int i = 0; i < padded; i++)
+        {
+            var p = points[i < points.Length ? i : 0];
+            xs[i] = p.X;
+            ys[i] = p.Y;
+            zs[i] = p.Z;
+        }
         JVector sum = JVector.Zero, lo = points[0], hi = points[0];
         foreach (var p in points)
         {
@@ -111,6 +127,12 @@ internal sealed class HullColliderShape : RigidBodyShape, IColliderShape
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
+        result = points[Vector256.IsHardwareAccelerated ? FarthestWide(direction) : Farthest(direction)];
+    }
+
+    /// <summary>The first point farthest along the direction.</summary>
+    internal int Farthest(in JVector direction)
+    {
         int best = 0;
         float bestDot = float.MinValue;
         for (int i = 0; i < points.Length; i++)
@@ -118,7 +140,42 @@ internal sealed class HullColliderShape : RigidBodyShape, IColliderShape
             float d = JVector.Dot(points[i], direction);
             if (d > bestDot) { bestDot = d; best = i; }
         }
-        result = points[best];
+        return best;
+    }
+
+    /// <summary>
+    /// <see cref="Farthest"/> eight points at a time (the contact tests ask a dish piece for its support
+    /// point many times per pair). The products are summed in the same order, so it picks the same point.
+    /// </summary>
+    internal int FarthestWide(in JVector direction)
+    {
+        var dx = Vector256.Create(direction.X);
+        var dy = Vector256.Create(direction.Y);
+        var dz = Vector256.Create(direction.Z);
+        var bestDot = Vector256.Create(float.MinValue);
+        var bestIndex = Vector256<int>.Zero;
+        var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var step = Vector256.Create(8);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(xs);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(ys);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(zs);
+        for (nuint i = 0; i < (nuint)xs.Length; i += 8)
+        {
+            var d = Vector256.LoadUnsafe(ref x, i) * dx + Vector256.LoadUnsafe(ref y, i) * dy + Vector256.LoadUnsafe(ref z, i) * dz;
+            var better = Vector256.GreaterThan(d, bestDot);
+            bestDot = Vector256.ConditionalSelect(better, d, bestDot);
+            bestIndex = Vector256.ConditionalSelect(better.AsInt32(), index, bestIndex);
+            index += step;
+        }
+        int best = bestIndex[0];
+        float top = bestDot[0];
+        for (int lane = 1; lane < 8; lane++)
+        {
+            float d = bestDot[lane];
+            int i = bestIndex[lane];
+            if (d > top || (d == top && i < best)) { top = d; best = i; }
+        }
+        return best;
     }
 
     public override void GetCenter(out JVector point) => point = centre;

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     readonly BroadPhaseFilter broadFilter;
     readonly NarrowPhaseFilter narrowFilter;
 
+    internal NarrowPhaseFilter Narrow => narrowFilter;
+
     readonly Dictionary<long, ContactPair> pairMap = new();
     readonly List<ContactPair> pairs = new();
     readonly Stack<ContactPair> pairPool = new();
@@ -313,13 +315,84 @@ internal struct PhysicsEvent
     public Vector3 relativeVelocity;
 }
 
-/// <summary>Drops pairs whose layers do not collide before Jitter tests them.</summary>
+/// <summary>
+/// Drops pairs whose layers do not collide before Jitter tests them, works out ball contacts itself, and,
+/// when <see cref="PhysicsWorld.TriggersByOverlap"/> is on, answers trigger pairs with an overlap test: a
+/// trigger only needs to know whether a piece is inside, and Jitter's contact test measures the depth as
+/// well, which for a piece well inside a goal volume means a costly refinement (most of the narrow phase of
+/// a level, where every piece in a bowl sits inside its goal).
+/// </summary>
 internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        return world.LayersCollide(a.Owner.gameObject.layer, b.Owner.gameObject.layer);
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
+        if (!ca.isTrigger && !cb.isTrigger) return !world.BallsDirect || !BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+        if (!world.TriggersByOverlap) return true;
+        return !TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
+    }
+
+    /// <summary>
+    /// A ball against a ball or a box is worked out here (<see cref="SphereContacts"/>) and handed to Jitter
+    /// the way its own test would: through the narrow-phase filter, into the pair's arbiter. False leaves
+    /// the pair to Jitter (other shapes, and swept bodies, whose sweep Jitter runs with its own test).
+    /// </summary>
+    bool BallContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        // Jitter keys a pair's arbiter by the shapes' ids, lower first.
+        if (shapeB.ShapeId < shapeA.ShapeId) (shapeA, shapeB) = (shapeB, shapeA);
+        bool ballA = SphereContacts.IsBall(shapeA, out float radiusA), ballB = SphereContacts.IsBall(shapeB, out float radiusB);
+        if (!ballA && !ballB) return false;
+        var boxA = shapeA as BoxColliderShape;
+        var boxB = shapeB as BoxColliderShape;
+        if (!(ballA && ballB) && boxA is null && boxB is null) return false;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
+        // Two sleeping bodies are Jitter's to pass over; nothing dynamic, Jitter would not test them either.
+        if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
+        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        JVector pointA, pointB, normal;
+        float penetration;
+        bool touching;
+        if (ballA && ballB) touching = SphereContacts.SphereSphere(bodyA.Position, radiusA, bodyB.Position, radiusB, out pointA, out pointB, out normal, out penetration);
+        else if (ballA) touching = SphereContacts.SphereBox(bodyA.Position, radiusA, bodyB.Position, bodyB.Orientation, boxB!.Size, out pointA, out pointB, out normal, out penetration);
+        else
+        {
+            touching = SphereContacts.SphereBox(bodyB.Position, radiusB, bodyA.Position, bodyA.Orientation, boxA!.Size, out pointB, out pointA, out normal, out penetration);
+            normal = -normal;
+        }
+        if (!touching) return true;
+        if (!world.Narrow.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return true;
+        world.JitterWorld.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+        return true;
+    }
+
+    /// <summary>Tests a trigger pair; false leaves it to Jitter (two sleeping bodies, which Jitter passes over).</summary>
+    bool TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
+    {
+        // The tree hands a pair over in either order, and a test of two shapes just touching may answer
+        // differently for the two orders: the lower shape id first, as Jitter orders its own tests.
+        if (shapeB.ShapeId < shapeA.ShapeId)
+        {
+            (shapeA, shapeB) = (shapeB, shapeA);
+            (ca, cb) = (cb, ca);
+        }
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
+        // Nothing dynamic: Jitter would not test the pair either.
+        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        // Jitter's own test without its depth refinement (never asked for here): whether they overlap is the
+        // same answer, and the test keeps no state from one pair to the next, so the order of pairs is free.
+        if (!NarrowPhase.MprEpa(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+                out _, out _, out _, out float depth, float.MaxValue) || depth < 0f) return true;
+        JVector pointA = bodyA.Position, pointB = bodyB.Position, normal = JVector.Zero;
+        world.SeePair(ca, cb, true, true, pointA, pointB, normal, bodyA, bodyB, NarrowPhaseFilter.Rank(shapeA, shapeB));
+        return true;
     }
 }
 
@@ -348,5 +421,5 @@ internal sealed class NarrowPhaseFilter(PhysicsWorld world) : INarrowPhaseFilter
     }
 
     /// <summary>Orders the shape pairs of two colliders by the shapes' ages (ids are given out as shapes are made).</summary>
-    static ulong Rank(RigidBodyShape a, RigidBodyShape b) => a.ShapeId < b.ShapeId ? (a.ShapeId << 32) ^ b.ShapeId : (b.ShapeId << 32) ^ a.ShapeId;
+    internal static ulong Rank(RigidBodyShape a, RigidBodyShape b) => a.ShapeId < b.ShapeId ? (a.ShapeId << 32) ^ b.ShapeId : (b.ShapeId << 32) ^ a.ShapeId;
 }

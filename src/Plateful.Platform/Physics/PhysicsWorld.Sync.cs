@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld
         // No transform moved and no body was asked anything since the last step looked at every body: still
         // bodies and sleeping dynamic ones are then untouched without reading their transforms (a settled pile).
         bool quiet = transforms == quietTransforms && requests == quietRequests;
+        // Moreover nothing is awake, and the last look found nothing awake either (every body's flags are
+        // already those of a still body): a settled world has nothing to bring in, not even a flag to clear.
+        if (quiet && !awakeBeforeStep && Jitter.RigidBodies.ActiveCount == 0) return;
+        bool awake = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
@@ -37,6 +41,7 @@ public sealed partial class PhysicsWorld
             var j = h.jitter;
             bool active = j.IsActive;
             h.wasActive = active;
+            awake |= active;
             // A sleeping body nobody touched has nothing to bring in (drag reaches it when it wakes).
             if (!active && (quiet ? h.IsDynamic : IsUntouched(h))) continue;
             SyncRigidbody(h, dt, query: false);
@@ -48,7 +53,11 @@ public sealed partial class PhysicsWorld
         }
         quietTransforms = transforms;
         quietRequests = requests;
+        awakeBeforeStep = awake;
     }
+
+    /// <summary>Whether a body was awake when the last step began (as far as <see cref="SyncBeforeStep"/> last looked).</summary>
+    bool awakeBeforeStep = true;
 
     /// <summary><see cref="Transform.changeCounter"/> and <see cref="Rigidbody.requests"/> when <see cref="SyncBeforeStep"/> last looked at every body.</summary>
     long quietTransforms = -1, quietRequests = -1;
@@ -290,6 +299,8 @@ public sealed partial class PhysicsWorld
         awakeThroughStep = 0;
         // With no request since the flags were last cleared, a body asleep through the step has nothing to write or clear.
         bool noRequests = Rigidbody.requests == requestsCleared;
+        // Asleep through the step, every one: nothing to write or clear.
+        if (noRequests && !awakeBeforeStep && Jitter.RigidBodies.ActiveCount == 0) return;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];

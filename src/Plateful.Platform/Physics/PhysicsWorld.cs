@@ -121,6 +121,20 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
     }
 
+    /// <summary>
+    /// Whether trigger pairs are answered by an overlap test in the broad phase instead of Jitter2's contact
+    /// test, which also measures how deep a piece is inside (about twice as fast for a pile inside a goal).
+    /// Off by default: with it on, the bot's lines of the later candy levels differ between two processes
+    /// with the same seed, for a reason not yet found; the goal pile benchmark measures it.
+    /// </summary>
+    internal bool TriggersByOverlap { get; set; }
+
+    /// <summary>
+    /// Whether the contacts of a ball with a ball or a box are worked out directly (the default) instead of by
+    /// Jitter2's general convex test; off only to measure the difference.
+    /// </summary>
+    internal bool BallsDirect { get; set; } = true;
+
     /// <summary>Collider pairs currently touching or overlapping.</summary>
     public int ContactPairCount => pairs.Count;
 
@@ -187,7 +201,10 @@ public sealed partial class PhysicsWorld : IEngineModule
         stepIndex = 0;
         querySyncedAt = -1;
         quietTransforms = quietRequests = requestsCleared = -1;
+        awakeBeforeStep = true;
         parallelAbove = int.MaxValue;
+        TriggersByOverlap = false;
+        BallsDirect = true;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         Array.Fill(layerMasks, uint.MaxValue);

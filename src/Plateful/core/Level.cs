@@ -48,14 +48,26 @@ public class Level : Component
     /// the stars of the finishing change are settled before the level's completion moves the sequence on.
     /// What the listeners store for one change (its last star and the completion) is committed as one batch.
     /// </summary>
-    public void UpdateProgress(float newProgress) => PlayerPrefs.Batch(() =>
+    public void UpdateProgress(float newProgress)
     {
+        // One delegate per level, not a closure per change: progress changes each time a piece lands in a goal.
+        pendingProgress = newProgress;
+        if (!ReferenceEquals(applyProgress?.Target, this)) applyProgress = ApplyProgress;
+        PlayerPrefs.Batch(applyProgress);
+    }
+
+    float pendingProgress;
+    Action? applyProgress;
+
+    void ApplyProgress()
+    {
+        float newProgress = pendingProgress;
         Progress = newProgress;
         bool finishes = newProgress >= 1f && State == LevelState.Active;
         if (finishes) State = LevelState.Complete;
         OnProgressUpdated?.Invoke();
         if (finishes) OnLevelComplete?.Invoke();
-    });
+    }
 
     /// <summary>Finishes an active level without touching its progress (the earn-stars offer).</summary>
     public void CompleteLevel()
