@@ -141,24 +141,60 @@ public sealed class MemoryPreferences : IPreferences, IListablePreferences
         return false;
     }
 
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
+    public void SetInt(string key, int value) { Remember(key); values[key] = value; }
+    public void SetFloat(string key, float value) { Remember(key); values[key] = value; }
+    public void SetString(string key, string value) { Remember(key); values[key] = value; }
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
+    public void DeleteKey(string key) { Remember(key); values.Remove(key); }
+
+    public void DeleteAll()
+    {
+        if (depth > 0 && undoAll is null) undoAll = new Dictionary<string, object>(values);
+        values.Clear();
+    }
     public void Save() { }
 
     public void Batch(Action writes)
     {
-        var before = new Dictionary<string, object>(values);
-        try { writes(); }
-        catch
+        depth++;
+        bool ok = false;
+        try
+        {
+            writes();
+            ok = true;
+        }
+        finally
+        {
+            if (--depth == 0)
+            {
+                if (!ok) Undo();
+                undo.Clear();
+                undoAll = null;
+            }
+        }
+    }
+
+    // What the outermost batch puts back if it ends by an exception: the first value of every key it changed
+    // (null: there was none), and once it clears everything, a whole copy that covers later changes.
+    readonly Dictionary<string, object?> undo = new();
+    Dictionary<string, object>? undoAll;
+    int depth;
+
+    void Remember(string key)
+    {
+        if (depth == 0 || undoAll is not null || undo.ContainsKey(key)) return;
+        undo[key] = values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    void Undo()
+    {
+        if (undoAll is { } all)
         {
             values.Clear();
-            foreach (var kv in before) values[kv.Key] = kv.Value;
-            throw;
+            foreach (var kv in all) values[kv.Key] = kv.Value;
         }
+        foreach (var (key, earlier) in undo)
+            if (earlier is { } v) values[key] = v; else values.Remove(key);
     }
     public void Dispose() { }
 

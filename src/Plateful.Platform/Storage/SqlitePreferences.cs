@@ -23,6 +23,11 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
     readonly Dictionary<string, StoredValue?> pending = new(StringComparer.Ordinal);
     bool clearFirst;
     int batchDepth;
+    // What an outermost Batch must put back if it ends by an exception: the first value of every key it changed,
+    // and once it clears everything, a whole copy (later changes are then covered by the copy).
+    readonly Dictionary<string, Earlier> undo = new(StringComparer.Ordinal);
+    Snapshot? undoAll;
+    bool recording, clearFirstBefore;
     DateTime? refusedSince;
     bool disposed;
 
@@ -146,6 +151,7 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
             ObjectDisposedException.ThrowIf(disposed, this);
             // The copy in memory is what the game sees; an unchanged value is already written or waiting to be.
             if (cache.TryGetValue(key, out var old) && old.SameAs(value)) return;
+            Remember(key);
             cache[key] = value;
             pending[key] = value;
             if (batchDepth == 0) Flush();
@@ -158,6 +164,7 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            Remember(key);
             cache.Remove(key);
             pending[key] = null;
             if (batchDepth == 0) Flush();
@@ -169,6 +176,7 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            if (recording && undoAll is null) undoAll = new Snapshot(new(cache, StringComparer.Ordinal), new(pending, StringComparer.Ordinal), clearFirst);
             cache.Clear();
             pending.Clear();
             clearFirst = true;
@@ -184,11 +192,14 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
     public void Batch(Action writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
-        Snapshot? before = null;
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            if (batchDepth++ == 0) before = new Snapshot(new(cache, StringComparer.Ordinal), new(pending, StringComparer.Ordinal), clearFirst);
+            if (batchDepth++ == 0)
+            {
+                recording = true;
+                clearFirstBefore = clearFirst;
+            }
         }
         bool ok = false;
         try
@@ -200,14 +211,47 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
         {
             lock (gate)
             {
-                if (--batchDepth == 0 && !disposed)
+                if (--batchDepth == 0)
                 {
-                    if (ok) Flush();
-                    else before!.Restore(this);
+                    if (!disposed)
+                    {
+                        if (ok) Flush();
+                        else Undo();
+                    }
+                    StopRecording();
                 }
             }
         }
     }
+
+    /// <summary>Notes the value <paramref name="key"/> had before the batch being recorded first changed it.</summary>
+    void Remember(string key)
+    {
+        if (!recording || undoAll is not null || undo.ContainsKey(key)) return;
+        bool cached = cache.TryGetValue(key, out var value);
+        bool waiting = pending.TryGetValue(key, out var waitingValue);
+        undo[key] = new Earlier(cached, value, waiting, waitingValue);
+    }
+
+    void StopRecording()
+    {
+        recording = false;
+        undo.Clear();
+        undoAll = null;
+    }
+
+    void Undo()
+    {
+        undoAll?.Restore(this);
+        foreach (var (key, earlier) in undo)
+        {
+            if (earlier.Cached) cache[key] = earlier.Value; else cache.Remove(key);
+            if (earlier.Waiting) pending[key] = earlier.WaitingValue; else pending.Remove(key);
+        }
+        clearFirst = clearFirstBefore;
+    }
+
+    readonly record struct Earlier(bool Cached, StoredValue Value, bool Waiting, StoredValue? WaitingValue);
 
     /// <summary>Opens a batch that commits when the scope is disposed; batches inside it join it.</summary>
     public IDisposable BeginBatch()
@@ -230,7 +274,9 @@ public sealed class SqlitePreferences : IPreferences, IListablePreferences
             {
                 if (ended) return;
                 ended = true;
-                if (--store.batchDepth == 0 && !store.disposed) store.Flush();
+                if (--store.batchDepth != 0) return;
+                if (!store.disposed) store.Flush();
+                store.StopRecording();
             }
         }
     }

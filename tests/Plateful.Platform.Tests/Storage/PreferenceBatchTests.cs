@@ -105,8 +105,11 @@ public sealed class PreferenceBatchTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => PlayerPrefs.Batch(() =>
         {
             PlayerPrefs.SetInt("Coins", 0);
+            PlayerPrefs.Batch(() => PlayerPrefs.SetInt("Coins", 1));
+            PlayerPrefs.DeleteKey("Keys");
             PlayerPrefs.DeleteAll();
             PlayerPrefs.SetInt("Owned", 1);
+            PlayerPrefs.SetInt("Keys", 7); // first written after everything was cleared
             throw new InvalidOperationException("the purchase failed");
         }));
 
