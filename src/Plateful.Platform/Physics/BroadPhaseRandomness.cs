@@ -31,19 +31,12 @@ internal static class BroadPhaseRandomness
     /// <summary>The tree's current random source (for tests).</summary>
     internal static Random? Of(World world) => Field?.GetValue(world.DynamicTree) as Random;
 
-    /// <summary>A "random" source whose every draw is the middle of the asked range.</summary>
+    /// <summary>
+    /// A "random" source whose every draw is the middle of the asked range: a class derived from
+    /// <see cref="Random"/> has all its draws made from <see cref="Sample"/>.
+    /// </summary>
     internal sealed class MiddleDraw : Random
     {
         protected override double Sample() => 0.5;
-        public override double NextDouble() => 0.5;
-        public override float NextSingle() => 0.5f;
-        public override int Next() => int.MaxValue / 2;
-        public override int Next(int maxValue) => maxValue / 2;
-        public override int Next(int minValue, int maxValue) => minValue + (int)(((long)maxValue - minValue) / 2);
-        public override long NextInt64() => long.MaxValue / 2;
-        public override long NextInt64(long maxValue) => maxValue / 2;
-        public override long NextInt64(long minValue, long maxValue) => minValue + (long)(((Int128)maxValue - minValue) / 2);
-        public override void NextBytes(byte[] buffer) => Array.Fill(buffer, (byte)0x80);
-        public override void NextBytes(Span<byte> buffer) => buffer.Fill(0x80);
     }
 }

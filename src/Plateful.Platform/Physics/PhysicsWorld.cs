@@ -14,8 +14,7 @@ namespace Plateful.Platform.Physics;
 /// Runs repeat bit for bit, in one process and across processes, for the same <see cref="GameRandom.Seed"/>
 /// and the same inputs: the step is single-threaded, the broad phase's own random source is replaced by one
 /// that draws the same value for every box, whatever order the boxes come in (<see cref="BroadPhaseRandomness"/>),
-/// Jitter2 solves in its
-/// deterministic mode (contacts sorted, not in the hash order they were found in), and the pairs and
+/// Jitter2 solves in its deterministic mode (contacts sorted, not in the hash order they were found in), and the pairs and
 /// callbacks here never follow the order in which Jitter2 reports contacts.
 /// </para>
 /// </summary>
