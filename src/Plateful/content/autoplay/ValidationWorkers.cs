@@ -207,7 +207,13 @@ public sealed class ValidationWorkers
             {
                 // The worker's input closed under it: it has ended.
             }
-            process.WaitForExit(2000);
+            if (process.WaitForExit(2000))
+            {
+                // The timed wait does not wait for the last error lines; this one does, so the reason is not lost.
+                using var drained = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                try { await process.WaitForExitAsync(drained.Token); }
+                catch (OperationCanceledException) { }
+            }
             string code = process.HasExited ? $" with exit code {process.ExitCode}" : "";
             return (lines, false, $"the worker process ended{code} before the level was over{LastError()}");
         }
