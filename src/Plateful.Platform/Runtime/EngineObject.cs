@@ -8,6 +8,12 @@ public abstract class EngineObject
 {
     public string name = "";
 
+    /// <summary>
+    /// The record of the prefab copy whose recipe built this object (see <see cref="PrefabStock"/>): a kept copy
+    /// takes back only these; what was added to it later is left out.
+    /// </summary>
+    internal object? madeBy;
+
     /// <summary>True once destroyed (deferred destruction sets it at the end of the frame).</summary>
     public bool IsDestroyed { get; internal set; }
 

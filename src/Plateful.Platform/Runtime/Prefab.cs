@@ -21,7 +21,7 @@ public sealed class Prefab
     /// <summary>Builds the tree (or takes a kept copy, see <see cref="PrefabStock"/>) and places it.</summary>
     public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
     {
-        var root = PrefabStock.Take(this) ?? BuildDormant();
+        var root = PrefabStock.Take(this) ?? PrefabStock.Built(BuildDormant());
         return Dormant.Place(root, parent, position, rotation);
     }
 

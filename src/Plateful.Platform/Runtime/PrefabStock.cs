@@ -16,7 +16,9 @@ public static class PrefabStock
     static readonly Dictionary<Prefab, List<GameObject>> kept = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<Prefab, List<GameObject>> ready = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<Prefab, StockPlan?> plans = new(ReferenceEqualityComparer.Instance);
+
     static int keptAtUnload = -1;
+    static readonly List<(Prefab Prefab, GameObject Copy, Scene? Scene)> watched = new();
 
     /// <summary>Off: nothing is kept, every instantiation runs the recipe (to compare both ways).</summary>
     public static bool Enabled { get; set; } = true;
@@ -36,6 +38,27 @@ public static class PrefabStock
         }
         if (!kept.TryGetValue(prefab, out var list)) kept[prefab] = list = new List<GameObject>();
         list.Add(copy);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="copy"/> (a root made by <paramref name="prefab"/>, placed in a scene) when its scene
+    /// unloads, active or not, as <see cref="Keep"/> does.
+    /// </summary>
+    public static void KeepWhenUnloaded(Prefab prefab, GameObject copy)
+    {
+        if (Enabled && copy.Scene is { } scene) watched.Add((prefab, copy, scene));
+    }
+
+    /// <summary>The objects of <paramref name="scene"/> were destroyed: the copies watched in it are kept.</summary>
+    internal static void Unloaded(Scene scene)
+    {
+        for (int i = watched.Count - 1; i >= 0; i--)
+        {
+            var (prefab, copy, at) = watched[i];
+            if (!ReferenceEquals(at, scene)) continue;
+            watched.RemoveAt(i);
+            if (copy.IsDestroyed) Keep(prefab, copy);
+        }
     }
 
     /// <summary>How many copies of <paramref name="prefab"/> are kept, settled or not (some may turn out unusable).</summary>
@@ -90,6 +113,13 @@ public static class PrefabStock
         return null;
     }
 
+    /// <summary>A copy the recipe just built: what it is made of is noted for its restores (see <see cref="StockPlan.Note"/>).</summary>
+    internal static GameObject Built(GameObject copy)
+    {
+        if (Enabled) StockPlan.Note(copy);
+        return copy;
+    }
+
     static StockPlan? PlanFor(Prefab prefab)
     {
         if (plans.TryGetValue(prefab, out var plan)) return plan;
@@ -102,6 +132,7 @@ public static class PrefabStock
     {
         Clear();
         plans.Clear();
+        watched.Clear();
         keptAtUnload = -1;
     }
 }

@@ -154,6 +154,7 @@ public static class SceneManager
             foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
         }
         finally { IsUnloading = false; }
+        PrefabStock.Unloaded(scene);
         Lifecycle.DropDestroyedPendingStarts();
         Tweening.Tweens.KillDestroyedTargets();
         scene.IsLoaded = false;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Plateful.Platform.Logging;
 
 namespace Plateful.Platform;
@@ -11,30 +12,76 @@ namespace Plateful.Platform;
 /// the restore does: value fields are copied from the untouched copy; a reference into the tree points at the
 /// kept copy's own object; a reference both untouched copies share (a mesh, a material, settings) is copied;
 /// a list or array each copy owns gets the untouched copy's items; a field that is empty there is emptied.
-/// A field it cannot restore (a delegate the recipe set, an owned object of another kind) makes the prefab
-/// unfit for keeping, and it is built every time as before.
+/// A delegate or listener list the recipe set gets back what the recipe gave the kept copy itself when it was
+/// built (its <see cref="Record"/>): the recipe's closures point into that copy's own tree. What they captured is
+/// put back as well (values from the untouched copy's closures, references into the tree mapped).
+/// A field it cannot restore (a closure holding an object outside the tree, an owned object of another kind)
+/// makes the prefab unfit for keeping, and it is built every time as before.
 /// </summary>
 internal sealed class StockPlan
 {
-    enum Kind { SetNull, Copy, Map, List, Array }
+    enum Kind { SetNull, Copy, Map, List, Array, Delegate, Listeners, Closure, InPlace }
 
-    readonly record struct FieldStep(FieldInfo Field, Kind Action, object? Value, int Index);
+    /// <summary>
+    /// What restoring one field takes. For <see cref="Kind.Delegate"/> and <see cref="Kind.Listeners"/>,
+    /// <see cref="Index"/> is the place in the copy's record and <see cref="Value"/> the untouched copy's
+    /// delegate or listener array; <see cref="Inner"/> the plans of their closures.
+    /// </summary>
+    readonly record struct FieldStep(FieldInfo Field, Kind Action, object? Value, int Index, object? Inner = null);
+
+    /// <summary>A closure object the recipe made: its value fields are copied from the untouched one, its references set.</summary>
+    sealed record ClosurePlan(object Pristine, Action<object, object>? Values, FieldStep[] Steps);
+
+    /// <summary>What a copy was built as: its objects point at it (<see cref="EngineObject.madeBy"/>).</summary>
+    sealed class Record
+    {
+        public object?[]? Listeners;
+    }
 
     readonly EngineObject[] pristine;
     readonly int[] shape;
     readonly Dictionary<EngineObject, int> indexOf;
     readonly FieldStep[][] steps;
     readonly Action<object, object>?[] valueCopiers;
+    readonly int recordLength;
     readonly List<EngineObject> scratch = new();
     readonly List<int> scratchShape = new();
 
-    StockPlan(EngineObject[] pristine, int[] shape, Dictionary<EngineObject, int> indexOf, FieldStep[][] steps, Action<object, object>?[] valueCopiers)
+    StockPlan(EngineObject[] pristine, int[] shape, Dictionary<EngineObject, int> indexOf, FieldStep[][] steps, Action<object, object>?[] valueCopiers, int recordLength)
     {
         this.pristine = pristine;
         this.shape = shape;
         this.indexOf = indexOf;
         this.steps = steps;
         this.valueCopiers = valueCopiers;
+        this.recordLength = recordLength;
+    }
+
+    /// <summary>Whether a kept copy needs its <see cref="Record"/> to come back (its recipe set delegates or listeners).</summary>
+    internal bool NeedsRecord { get; private set; }
+
+    /// <summary>
+    /// Notes what a freshly built copy is: every object of its tree is marked as the recipe's (what is added to the
+    /// copy later is not), and what its delegate and listener fields hold is kept, in tree order (a listener list
+    /// by its array, which is never changed in place). Done once, when the recipe builds the copy.
+    /// </summary>
+    internal static void Note(GameObject root)
+    {
+        var objects = new List<EngineObject>();
+        Flatten(root, objects, new List<int>());
+        var record = new Record();
+        foreach (var o in objects) o.madeBy = record;
+        List<object?>? values = null;
+        foreach (var o in objects)
+        {
+            if (o is not Component c) continue;
+            foreach (var f in ListenerFields(c.GetType()))
+            {
+                var value = f.GetValue(c);
+                (values ??= new List<object?>()).Add(value is UI.IListenerList list ? list.Listeners : value);
+            }
+        }
+        record.Listeners = values?.ToArray();
     }
 
     /// <summary>The plan, or null (logged) when the recipe makes something a kept copy cannot be restored to.</summary>
@@ -53,6 +100,9 @@ internal sealed class StockPlan
         for (int i = 0; i < listA.Count; i++) indexOf[listA[i]] = i;
         var steps = new FieldStep[listA.Count][];
         var copiers = new Action<object, object>?[listA.Count];
+        int recorded = 0;
+        bool needsRecord = false;
+        var tree = new Tree(indexOf, listB);
         for (int i = 0; i < listA.Count; i++)
         {
             steps[i] = [];
@@ -60,17 +110,135 @@ internal sealed class StockPlan
             var type = ca.GetType();
             copiers[i] = ValueCopier(type);
             var list = new List<FieldStep>();
+            var listeners = ListenerFields(type);
             foreach (var f in ReferenceFields(type))
             {
-                if (!TryStep(f, f.GetValue(ca), f.GetValue(listB[i]), indexOf, listB, out var step))
+                object? va = f.GetValue(ca), vb = f.GetValue(listB[i]);
+                FieldStep? step;
+                bool fit = System.Array.IndexOf(listeners, f) >= 0
+                    ? TryListenerStep(f, va, vb, recorded++, tree, out step)
+                    : TryStep(f, va, vb, indexOf, listB, out step);
+                if (!fit)
                     return Unfit(name, $"{type.Name}.{f.Name} ({f.FieldType.Name}) holds something a kept copy cannot be restored to");
-                if (step is { } s) list.Add(s);
+                if (step is { } s)
+                {
+                    list.Add(s);
+                    needsRecord |= s.Action is Kind.Delegate or Kind.Listeners;
+                }
             }
             if (copiers[i] is null && HasUnsafeValueFields(type))
                 return Unfit(name, $"{type.Name} has a value field holding references");
             steps[i] = [.. list];
         }
-        return new StockPlan([.. listA], [.. shapeA], indexOf, steps, copiers);
+        return new StockPlan([.. listA], [.. shapeA], indexOf, steps, copiers, recorded) { NeedsRecord = needsRecord };
+    }
+
+    /// <summary>The first untouched copy's objects by place, and the second's, to match what the two recipes made.</summary>
+    sealed record Tree(Dictionary<EngineObject, int> IndexOf, List<EngineObject> ListB)
+    {
+        /// <summary>Whether <paramref name="a"/> (first copy) and <paramref name="b"/> (second) are the same place in their trees.</summary>
+        public bool SamePlace(EngineObject a, object? b) =>
+            IndexOf.TryGetValue(a, out int j) && b is EngineObject eb && ListB.IndexOf(eb) == j;
+    }
+
+    /// <summary>A delegate field or a listener list: the kept copy's own recorded value comes back, if its closures can.</summary>
+    static bool TryListenerStep(FieldInfo f, object? a, object? b, int recordIndex, Tree tree, out FieldStep? step)
+    {
+        step = null;
+        switch (a)
+        {
+            case null when b is null:
+                if (!f.IsInitOnly) step = new FieldStep(f, Kind.SetNull, null, recordIndex);
+                return true;
+            case Delegate da when b is Delegate db && TryDelegatePlan(da, db, tree, out var inner):
+                step = new FieldStep(f, Kind.Delegate, da, recordIndex, inner);
+                return !f.IsInitOnly;
+            case UI.IListenerList la when b is UI.IListenerList lb && la.GetType() == lb.GetType():
+                var xs = la.Listeners;
+                var ys = lb.Listeners;
+                if (xs.Length != ys.Length) return false;
+                var plans = new ClosurePlan?[xs.Length];
+                for (int k = 0; k < xs.Length; k++)
+                    if (!TryDelegatePlan(xs[k], ys[k], tree, out plans[k])) return false;
+                step = new FieldStep(f, Kind.Listeners, xs, recordIndex, plans);
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether two delegates the recipe made (one per untouched copy) call the same method on the same kind of
+    /// target: none, an object at the same place in the tree, something both share, or closures that can be
+    /// restored (<paramref name="plan"/>, null when there is no closure).
+    /// </summary>
+    static bool TryDelegatePlan(Delegate a, Delegate b, Tree tree, out ClosurePlan? plan)
+    {
+        plan = null;
+        if (a.GetType() != b.GetType() || !a.HasSingleTarget || !b.HasSingleTarget || a.Method != b.Method) return false;
+        object? ta = a.Target, tb = b.Target;
+        if (ta is null) return tb is null;
+        if (ta is EngineObject e) return tree.SamePlace(e, tb);
+        if (ReferenceEquals(ta, tb)) return true;
+        return tb is not null && TryClosurePlan(ta, tb, tree, out plan);
+    }
+
+    static bool IsClosure(object o) => o.GetType().IsDefined(typeof(CompilerGeneratedAttribute), false);
+
+    /// <summary>A closure, or an object of a class whose fields cannot change after it is made (no collection).</summary>
+    static bool IsRestorableObject(object o)
+    {
+        if (IsClosure(o)) return true;
+        var type = o.GetType();
+        if (type.IsArray || o is IEnumerable || o is Delegate) return false;
+        bool any = false;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsInitOnly) return false;
+                any = true;
+            }
+        return any;
+    }
+
+    static bool TryClosurePlan(object a, object b, Tree tree, out ClosurePlan? plan)
+    {
+        plan = null;
+        var type = a.GetType();
+        if (b.GetType() != type || !IsRestorableObject(a) || HasUnsafeValueFields(type)) return false;
+        foreach (var f in OwnFields(type))
+            if (f.FieldType.IsValueType && !Equals(f.GetValue(a), f.GetValue(b))) return false;
+        var steps = new List<FieldStep>();
+        foreach (var f in ReferenceFields(type))
+        {
+            object? x = f.GetValue(a), y = f.GetValue(b);
+            switch (x)
+            {
+                case null when y is null:
+                    steps.Add(new FieldStep(f, Kind.SetNull, null, 0));
+                    continue;
+                case null:
+                    return false;
+                case EngineObject e when tree.IndexOf.TryGetValue(e, out int j):
+                    if (!tree.SamePlace(e, y)) return false;
+                    steps.Add(new FieldStep(f, Kind.Map, null, j));
+                    continue;
+                case EngineObject:
+                    return false; // an object of the scene outside the tree: the kept copy would point at the last scene
+                case Delegate dx when y is Delegate dy:
+                    if (!TryDelegatePlan(dx, dy, tree, out var innerDelegate)) return false;
+                    if (innerDelegate is not null) steps.Add(new FieldStep(f, Kind.Delegate, null, 0, innerDelegate));
+                    continue;
+            }
+            if (ReferenceEquals(x, y) || (x is string text && text.Equals(y)))
+            {
+                steps.Add(new FieldStep(f, Kind.Copy, x, 0));
+                continue;
+            }
+            if (y is null || !IsRestorableObject(x) || !TryClosurePlan(x, y, tree, out var inner)) return false;
+            steps.Add(new FieldStep(f, Kind.Closure, null, 0, inner));
+        }
+        plan = new ClosurePlan(a, ValueCopier(type), [.. steps]);
+        return true;
     }
 
     /// <summary>
@@ -96,6 +264,17 @@ internal sealed class StockPlan
         {
             // Shared by every copy (a mesh, a material, settings) or a name: the untouched copy's value.
             if (!f.IsInitOnly) step = new FieldStep(f, Kind.Copy, a, 0);
+            return true;
+        }
+        if (a is IRestoredInPlace && b is not null && a.GetType() == b.GetType())
+        {
+            step = new FieldStep(f, Kind.InPlace, a, 0);
+            return true;
+        }
+        if (b is not null && IsRestorableObject(a) && TryClosurePlan(a, b, new Tree(indexOf, listB), out var owned))
+        {
+            // An object of its own that holds only what can be restored (an unchangeable template of a tree object).
+            step = new FieldStep(f, Kind.Closure, a, 0, owned);
             return true;
         }
         // Owned by each copy: a list or array gets the untouched copy's items, which must themselves be shared
@@ -134,12 +313,18 @@ internal sealed class StockPlan
         for (int i = 0; i < children.Count; i++) Flatten(children[i].gameObject, into, shape);
     }
 
-    /// <summary>Restores a kept copy; false (the copy untouched) when it is not a destroyed copy of this tree.</summary>
+    /// <summary>
+    /// Restores a kept copy, given what its fields held when it was built (<see cref="Record"/>); false (the copy
+    /// untouched) when it is not a destroyed copy of this tree or its record does not fit.
+    /// </summary>
     internal bool TryRestore(GameObject copy)
     {
+        var made = copy.madeBy as Record;
+        var record = made?.Listeners;
+        if (NeedsRecord && (record is null || record.Length != recordLength)) return false;
         scratch.Clear();
         scratchShape.Clear();
-        Flatten(copy, scratch, scratchShape);
+        FlattenOwn(copy, made, scratch, scratchShape);
         if (scratch.Count != pristine.Length || scratchShape.Count != shape.Length) return false;
         for (int i = 0; i < shape.Length; i++) if (scratchShape[i] != shape[i]) return false;
         for (int i = 0; i < scratch.Count; i++)
@@ -151,6 +336,10 @@ internal sealed class StockPlan
                 if (step.Action == Kind.List && step.Field.GetValue(k)?.GetType() != step.Value!.GetType()) return false;
                 if (step.Action == Kind.Array && (step.Field.GetValue(k) is not System.Array arr || arr.GetType() != step.Value!.GetType()
                     || arr.Length != ((System.Array)step.Value).Length)) return false;
+                if (step.Action is Kind.InPlace or Kind.Closure && step.Field.GetValue(k)?.GetType() != step.Value!.GetType()) return false;
+                if (step.Action == Kind.Delegate && (record![step.Index] is not Delegate d || d.Method != ((Delegate)step.Value!).Method)) return false;
+                if (step.Action == Kind.Listeners && (record![step.Index] is not Delegate[] listeners
+                    || listeners.Length != ((Delegate[])step.Value!).Length || step.Field.GetValue(k) is not UI.IListenerList)) return false;
             }
         }
 
@@ -158,6 +347,7 @@ internal sealed class StockPlan
         {
             if (scratch[i] is GameObject go)
             {
+                LeaveOutAdded(go, made);
                 go.RestoreFrom((GameObject)pristine[i]);
                 continue;
             }
@@ -165,7 +355,7 @@ internal sealed class StockPlan
             var p = (Component)pristine[i];
             c.RestoreFrom(p);
             valueCopiers[i]?.Invoke(p, c);
-            foreach (var step in steps[i]) Apply(step, c);
+            foreach (var step in steps[i]) Apply(step, c, record);
             if (c is Transform t) t.MarkDirty();
         }
         copy.transform.DetachForRestore();
@@ -173,10 +363,63 @@ internal sealed class StockPlan
         return true;
     }
 
-    void Apply(in FieldStep step, Component c)
+    /// <summary>Like <see cref="Flatten"/>, over only what the copy's recipe built (<paramref name="made"/>).</summary>
+    static void FlattenOwn(GameObject go, Record? made, List<EngineObject> into, List<int> shape)
+    {
+        into.Add(go);
+        var comps = go.components;
+        int countAt = shape.Count;
+        shape.Add(0);
+        shape.Add(0);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].madeBy == made)
+            {
+                into.Add(comps[i]);
+                shape[countAt]++;
+            }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.madeBy == made)
+            {
+                shape[countAt + 1]++;
+                FlattenOwn(children[i].gameObject, made, into, shape);
+            }
+    }
+
+    /// <summary>Drops the components and children added to a kept copy after it was built (they went with its scene).</summary>
+    static void LeaveOutAdded(GameObject go, Record? made)
+    {
+        var comps = go.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i].madeBy != made) comps.RemoveAt(i);
+        var children = go.transform.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (children[i].gameObject.madeBy != made) children.RemoveAt(i);
+    }
+
+    void Apply(in FieldStep step, Component c, object?[]? record)
     {
         switch (step.Action)
         {
+            case Kind.InPlace:
+                ((IRestoredInPlace)step.Field.GetValue(c)!).RestoreFrom(step.Value!);
+                break;
+            case Kind.Closure:
+                RestoreClosure((ClosurePlan)step.Inner!, step.Field.GetValue(c)!);
+                break;
+            case Kind.Delegate:
+                var own = (Delegate)record![step.Index]!;
+                step.Field.SetValue(c, own);
+                if (step.Inner is ClosurePlan closure) RestoreClosure(closure, own.Target!);
+                break;
+            case Kind.Listeners:
+                var list = (UI.IListenerList)step.Field.GetValue(c)!;
+                var listeners = (Delegate[])record![step.Index]!;
+                list.Listeners = listeners;
+                var plans = (ClosurePlan?[])step.Inner!;
+                for (int k = 0; k < plans.Length; k++)
+                    if (plans[k] is { } p) RestoreClosure(p, listeners[k].Target!);
+                break;
             case Kind.SetNull:
                 if (step.Field.GetValue(c) is not null) step.Field.SetValue(c, null);
                 break;
@@ -204,6 +447,33 @@ internal sealed class StockPlan
         }
     }
 
+    /// <summary>Puts a closure of the kept copy back as the recipe made it: captured values, references, inner closures.</summary>
+    void RestoreClosure(ClosurePlan plan, object closure)
+    {
+        plan.Values?.Invoke(plan.Pristine, closure);
+        foreach (var step in plan.Steps)
+        {
+            switch (step.Action)
+            {
+                case Kind.SetNull:
+                    if (step.Field.GetValue(closure) is not null) step.Field.SetValue(closure, null);
+                    break;
+                case Kind.Copy:
+                    step.Field.SetValue(closure, step.Value);
+                    break;
+                case Kind.Map:
+                    step.Field.SetValue(closure, scratch[step.Index]);
+                    break;
+                case Kind.Delegate:
+                    if (step.Field.GetValue(closure) is Delegate { Target: { } target }) RestoreClosure((ClosurePlan)step.Inner!, target);
+                    break;
+                case Kind.Closure:
+                    if (step.Field.GetValue(closure) is { } inner) RestoreClosure((ClosurePlan)step.Inner!, inner);
+                    break;
+            }
+        }
+    }
+
     object? MapItem(object? item) => item is EngineObject e && indexOf.TryGetValue(e, out int j) ? scratch[j] : item;
 
     // ---- fields ----
@@ -211,13 +481,27 @@ internal sealed class StockPlan
     static readonly Dictionary<Type, Action<object, object>?> copiers = new();
     static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
 
-    /// <summary>The instance fields a component type declares below <see cref="Component"/>, minus a transform's place in the tree.</summary>
+    /// <summary>
+    /// The instance fields a component type declares below <see cref="Component"/>, minus a transform's place in the tree
+    /// and the caches (<see cref="CacheFieldAttribute"/>).
+    /// </summary>
     static IEnumerable<FieldInfo> OwnFields(Type type)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(flags))
-                if (!(t == typeof(Transform) && Transform.IsTreeField(f.Name))) yield return f;
+                if (!(t == typeof(Transform) && Transform.IsTreeField(f.Name)) && !f.IsDefined(typeof(CacheFieldAttribute), false)) yield return f;
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> listenerFields = new();
+
+    /// <summary>The reference fields holding a delegate or a listener list, in the order of <see cref="ReferenceFields"/>.</summary>
+    static FieldInfo[] ListenerFields(Type type)
+    {
+        if (!listenerFields.TryGetValue(type, out var fields))
+            listenerFields[type] = fields = ReferenceFields(type)
+                .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) || typeof(UI.IListenerList).IsAssignableFrom(f.FieldType)).ToArray();
+        return fields;
     }
 
     static FieldInfo[] ReferenceFields(Type type)

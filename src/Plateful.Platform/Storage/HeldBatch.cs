@@ -4,7 +4,7 @@ namespace Plateful.Platform.Storage;
 /// A batch held open over frames by its owner (see <see cref="PlayerPrefs.BeginBatch"/>): <see cref="Begin"/>
 /// opens it once, <see cref="Commit"/> commits it once; an owner that may go away mid-way commits on disable and quit.
 /// </summary>
-public sealed class HeldBatch
+public sealed class HeldBatch : IRestoredInPlace
 {
     IDisposable? open;
 
@@ -18,4 +18,7 @@ public sealed class HeldBatch
         open = null;
         batch?.Dispose();
     }
+
+    /// <summary>A kept copy comes back with nothing held, as built.</summary>
+    void IRestoredInPlace.RestoreFrom(object pristine) => Commit();
 }

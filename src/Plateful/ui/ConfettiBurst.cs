@@ -16,11 +16,13 @@ public sealed class ConfettiBurst : Component
     public float gravity = -2400f;
     public Vector2 origin = new(0f, 80f);
 
-    Vector2[] velocity = Array.Empty<Vector2>();
-    float[] spin = Array.Empty<float>();
-    float[] angle = Array.Empty<float>();
+    // Set for every piece each time the burst starts.
+    [CacheField] Vector2[] velocity = Array.Empty<Vector2>();
+    [CacheField] float[] spin = Array.Empty<float>();
+    [CacheField] float[] angle = Array.Empty<float>();
     float elapsed;
-    readonly Random spread = new(5417);
+    // The spread's own generator (xorshift), held as a value so that a kept copy of the screens starts it over.
+    uint spread = 5417;
 
     protected override void OnEnable()
     {
@@ -43,7 +45,13 @@ public sealed class ConfettiBurst : Component
         }
     }
 
-    float Between(float a, float b) => a + (float)spread.NextDouble() * (b - a);
+    float Between(float a, float b)
+    {
+        spread ^= spread << 13;
+        spread ^= spread >> 17;
+        spread ^= spread << 5;
+        return a + (spread >> 8) * (1f / (1 << 24)) * (b - a);
+    }
 
     protected override void Update()
     {

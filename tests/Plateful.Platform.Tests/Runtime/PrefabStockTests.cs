@@ -15,6 +15,7 @@ public sealed class PrefabStockTests : EngineTest
         public readonly List<GameObject> parts = new();
         public float[] weights = { 0.5f, 0.25f };
         public event Action? Hit;
+        public readonly Platform.UI.UIEvent clicked = new();
         public object? lazy;
         public string label = "fresh";
         public static readonly List<string> Calls = new();
@@ -29,6 +30,7 @@ public sealed class PrefabStockTests : EngineTest
             if (KeepOnUnload && SceneManager.IsUnloading) PrefabStock.Keep(piecePrefab, gameObject);
         }
         public int Listeners => Hit?.GetInvocationList().Length ?? 0;
+        public void Fire() => Hit?.Invoke();
     }
 
     sealed class Extra : Component { }
@@ -109,8 +111,8 @@ public sealed class PrefabStockTests : EngineTest
         Assert.True(again.activeInHierarchy && again.transform.GetChild(0).gameObject.activeInHierarchy);
     }
 
-    /// <summary>A copy whose tree changed, one still alive, or any copy while keeping is off is not handed out.</summary>
-    public static TheoryData<string> Unusable => new() { "component added", "child added", "child destroyed", "still alive", "keeping off" };
+    /// <summary>A copy that lost part of its tree, one still alive, or any copy while keeping is off is not handed out.</summary>
+    public static TheoryData<string> Unusable => new() { "child destroyed", "child moved away", "still alive", "keeping off" };
 
     [Theory]
     [MemberData(nameof(Unusable))]
@@ -123,6 +125,7 @@ public sealed class PrefabStockTests : EngineTest
                 case "component added": go.AddComponent<Extra>(); break;
                 case "child added": new GameObject("stuck").transform.SetParent(go.transform, false); break;
                 case "child destroyed": GameObject.DestroyImmediate(go.transform.GetChild(0).gameObject); break;
+                case "child moved away": go.transform.GetChild(0).SetParent(null, false); break;
                 case "still alive": GameObject.DontDestroyOnLoad(go); break;
                 case "keeping off": PrefabStock.Enabled = false; break;
             }
@@ -133,6 +136,101 @@ public sealed class PrefabStockTests : EngineTest
 
         Assert.NotSame(old[0], again);
         Assert.Equal("fresh", again.GetComponent<Piece>()!.label);
+    }
+
+    /// <summary>What the scene added to a copy after it was built (another builder's child, a component) went with the scene.</summary>
+    [Theory]
+    [InlineData("component added")]
+    [InlineData("child added")]
+    [InlineData("both, deep in the tree")]
+    public void What_was_added_to_a_copy_after_it_was_built_is_left_out_when_it_comes_back(string change)
+    {
+        var old = PlayAndReload(1, go =>
+        {
+            var target = change.StartsWith("both") ? go.transform.GetChild(0).gameObject : go;
+            if (change != "child added") target.AddComponent<Extra>();
+            if (change != "component added") new GameObject("stuck").transform.SetParent(target.transform, false);
+        });
+
+        var again = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
+        Frame();
+
+        Assert.Same(old[0], again);
+        var fresh = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
+        Frame();
+        Assert.Equal(Describe(fresh), Describe(again));
+        Assert.Equal(1, again.transform.childCount);
+        Assert.Equal(0, again.transform.GetChild(0).childCount);
+        Assert.Null(again.GetComponentInChildren<Extra>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Listeners_the_recipe_set_come_back_pointing_into_the_copy_with_what_they_captured_as_built()
+    {
+        var recipe = new Prefab("wired", () =>
+        {
+            var go = new GameObject("wired");
+            var piece = go.AddComponent<Piece>();
+            var child = new GameObject("part");
+            child.transform.SetParent(go.transform, false);
+            int hits = 0;
+            piece.Hit += () => child.name = "hit " + ++hits;
+            piece.clicked.AddListener(() => piece.label = "clicked " + child.name);
+            return go;
+        });
+        var first = recipe.Instantiate();
+        var played = first.GetComponent<Piece>()!;
+        played.Fire();
+        played.Fire();
+        played.Hit += () => played.label = "added in play";
+        played.clicked.AddListener(() => played.label = "added in play");
+        PrefabStock.Keep(recipe, first);
+        Frame();
+        SceneManager.LoadScene("Level");
+
+        var again = recipe.Instantiate();
+        var fresh = recipe.Instantiate();
+
+        Assert.Same(first, again);
+        foreach (var copy in new[] { again, fresh })
+        {
+            var piece = copy.GetComponent<Piece>()!;
+            Assert.Equal(1, piece.Listeners);
+            Assert.Equal(1, piece.clicked.ListenerCount);
+            Assert.Equal("part", copy.transform.GetChild(0).gameObject.name);
+            piece.Fire();
+            piece.clicked.Invoke();
+            Assert.Equal("hit 1", copy.transform.GetChild(0).gameObject.name);
+            Assert.Equal("clicked hit 1", piece.label);
+        }
+    }
+
+    [Fact]
+    public void A_kept_prefab_takes_turns_between_two_copies_inactive_ones_too_and_hands_back_each_copys_parts()
+    {
+        var prefab = new KeptPrefab<Piece>("board", () =>
+        {
+            var root = new GameObject("board");
+            root.SetActive(false);
+            var part = new GameObject("part");
+            part.transform.SetParent(root.transform, false);
+            return (root, part.AddComponent<Piece>());
+        });
+        var loads = new List<(GameObject Root, Piece Parts)>();
+        SceneManager.Register("Board", () => loads.Add(prefab.Instantiate()));
+
+        for (int i = 0; i < 5; i++)
+        {
+            SceneManager.LoadScene("Board");
+            loads[^1].Parts.label = "played";
+            Frame();
+        }
+
+        Assert.NotSame(loads[0].Root, loads[1].Root);
+        for (int i = 2; i < loads.Count; i++) Assert.Same(loads[i - 2].Root, loads[i].Root);
+        Assert.All(loads, load => Assert.Same(load.Root.transform.GetChild(0).gameObject, load.Parts.gameObject));
+        SceneManager.LoadScene("Level");
+        Assert.Equal("fresh", prefab.Instantiate().Parts.label);
     }
 
     [Fact]
@@ -186,19 +284,23 @@ public sealed class PrefabStockTests : EngineTest
     }
 
     /// <summary>Recipes whose copies each own something the restore cannot put back: they are built every time.</summary>
-    public static TheoryData<string> Unkeepable => new() { "a listener", "an object of its own", "a list of objects of its own" };
+    public static TheoryData<string> Unkeepable => new() { "a listener holding an object outside the copy", "an object of its own", "a list of objects of its own" };
 
     [Theory]
     [MemberData(nameof(Unkeepable))]
     public void A_recipe_that_gives_each_copy_what_cannot_be_restored_is_built_every_time(string owned)
     {
+        var outside = new GameObject("outside");
         var recipe = new Prefab("owning", () =>
         {
             var go = new GameObject("owning");
             var piece = go.AddComponent<Piece>();
             switch (owned)
             {
-                case "a listener": piece.Hit += () => { }; break;
+                case "a listener holding an object outside the copy":
+                    var seen = outside;
+                    piece.Hit += () => seen.name = "hit";
+                    break;
                 case "an object of its own": piece.lazy = new object(); break;
                 case "a list of objects of its own": piece.lazy = new List<object> { new object() }; break;
             }
@@ -211,7 +313,7 @@ public sealed class PrefabStockTests : EngineTest
         var again = recipe.Instantiate();
 
         Assert.NotSame(first, again);
-        if (owned == "a listener") Assert.Equal(1, again.GetComponent<Piece>()!.Listeners);
+        if (owned.StartsWith("a listener")) Assert.Equal(1, again.GetComponent<Piece>()!.Listeners);
     }
 
     static string Describe(GameObject go)

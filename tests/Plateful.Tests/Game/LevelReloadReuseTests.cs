@@ -6,13 +6,14 @@ using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
 using Plateful.Skins;
+using Plateful.UI;
 
 namespace Plateful.Tests.Game;
 
 /// <summary>
 /// The next level of the same food takes the pieces the last level poured (kept across the scene load) instead
-/// of building its pool again, and the table its decoration; a level reached that way is the level a fresh
-/// start builds, and plays the same.
+/// of building its pool again, and the table its decoration; the screens and the board game are taken from the
+/// load before the last. A level reached that way is the level a fresh start builds, and plays the same.
 /// </summary>
 public sealed class LevelReloadReuseTests : IDisposable
 {
@@ -21,44 +22,86 @@ public sealed class LevelReloadReuseTests : IDisposable
     /// <summary>Plays the first level for a while (pieces poured, landed, counted), then loads the second.</summary>
     static Transform DecorationPoint => SkinManager.instance!.tableDecorationPoint!;
 
-    static (string[] scene, int reused) SecondLevelAfterPlayingTheFirst()
+    static GameObject Root(string name) => SceneManager.ActiveScene.RootObjects.Single(r => r.name == name);
+
+    /// <summary>
+    /// Plays the first level <paramref name="plays"/> times (menu tapped away, pieces poured, the settings opened
+    /// and closed), then loads the second; with two plays, the second level's screens and board are the first play's.
+    /// </summary>
+    static (string[] scene, int reused, List<(string Key, object Value)> stored) SecondLevelAfterPlayingTheFirst(int plays)
     {
         using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
-        GameSession.StorePosition(0, 0);
-        session.LoadGame();
-        session.Run(0.5f);
-        session.Host.Tap(GameSession.TableMiddle);
-        session.Step();
-        session.Host.Press(GameSession.TableMiddle);
-        session.Run(3f);
-        var poured = session.Pool.ParticleList.Where(p => p.gameObject.activeSelf).Select(p => p.gameObject).ToHashSet();
-        Assert.NotEmpty(poured);
-        session.Host.Release();
-        session.Step();
-        var decoration = DecorationPoint.GetChild(0).gameObject;
+        HashSet<GameObject> poured = new();
+        GameObject? decoration = null, firstScreens = null, firstBoard = null;
+        for (int play = 0; play < plays; play++)
+        {
+            GameSession.StorePosition(0, 0);
+            session.LoadGame();
+            firstScreens ??= Root("Screens");
+            firstBoard ??= Root("Board Game");
+            session.Run(0.5f);
+            session.Host.Tap(GameSession.TableMiddle);
+            session.Step();
+            session.Host.Press(GameSession.TableMiddle);
+            session.Run(3f);
+            poured = session.Pool.ParticleList.Where(p => p.gameObject.activeSelf).Select(p => p.gameObject).ToHashSet();
+            Assert.NotEmpty(poured);
+            session.Host.Release();
+            session.Step();
+            UIManager.instance!.ShowSettingsUI();
+            session.Run(0.5f);
+            UIManager.instance!.HideSettingsUI();
+            session.Step();
+            decoration = DecorationPoint.GetChild(0).gameObject;
+        }
 
         GameSession.StorePosition(0, 1, total: 1);
+        var stored = Stored(session.Prefs);
         GameRandom.SetSeed(7);
         session.LoadGame();
         int reused = session.Pool.ParticleList.Count(p => poured.Contains(p.gameObject));
         Assert.Same(decoration, DecorationPoint.GetChild(0).gameObject);
-        return (Snapshot(), reused);
+        Assert.Equal(plays == 2, ReferenceEquals(firstScreens, Root("Screens")));
+        Assert.Equal(plays == 2, ReferenceEquals(firstBoard, Root("Board Game")));
+        return (Snapshot(), reused, stored);
     }
 
-    static string[] SecondLevelFromAFreshStart()
+    /// <summary>Every stored key and its value (the coins, stars and settings the screens show).</summary>
+    static List<(string Key, object Value)> Stored(Plateful.Tests.Core.RecordingPreferences prefs)
+    {
+        var stored = new List<(string, object)>();
+        foreach (var key in prefs.Keys.ToList())
+        {
+            if (prefs.TryGetInt(key, out int i)) stored.Add((key, i));
+            else if (prefs.TryGetFloat(key, out float f)) stored.Add((key, f));
+            else if (prefs.TryGetString(key, out string text)) stored.Add((key, text));
+        }
+        return stored;
+    }
+
+    /// <summary>A new game on the stored keys the reload found, straight at the second level.</summary>
+    static string[] SecondLevelFromAFreshStart(List<(string Key, object Value)> stored)
     {
         using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
-        GameSession.StorePosition(0, 1, total: 1);
+        foreach (var (key, value) in stored)
+            switch (value)
+            {
+                case int i: session.Prefs.SetInt(key, i); break;
+                case float f: session.Prefs.SetFloat(key, f); break;
+                case string text: session.Prefs.SetString(key, text); break;
+            }
         GameRandom.SetSeed(7);
         session.LoadGame();
         return Snapshot();
     }
 
-    [Fact]
-    public void A_level_reached_by_reload_with_the_last_levels_pieces_is_the_scene_a_fresh_start_builds()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_level_reached_by_reload_with_the_last_levels_pieces_and_earlier_screens_is_the_scene_a_fresh_start_builds(int plays)
     {
-        var fresh = SecondLevelFromAFreshStart();
-        var (reloaded, reused) = SecondLevelAfterPlayingTheFirst();
+        var (reloaded, reused, stored) = SecondLevelAfterPlayingTheFirst(plays);
+        var fresh = SecondLevelFromAFreshStart(stored);
 
         Assert.True(reused > 0, "the poured pieces of the first level serve the second");
         Assert.Equal(fresh.Length, reloaded.Length);
@@ -115,7 +158,7 @@ public sealed class LevelReloadReuseTests : IDisposable
         var lines = new List<string>();
         foreach (var root in SceneManager.ActiveScene.RootObjects)
             Describe(root, root.name, lines, deep: root.GetComponent<ParticlePooler>() != null || root.GetComponent<Level>() != null
-                || root.transform == DecorationPoint);
+                || root.transform == DecorationPoint || root.name is "Screens" or "Board Game");
         return [.. lines];
     }
 
@@ -136,9 +179,12 @@ public sealed class LevelReloadReuseTests : IDisposable
         for (int i = 0; i < children.Count; i++) Describe(children[i].gameObject, $"{path}/{i}:{children[i].gameObject.name}", lines, deep);
     }
 
-    // Bookkeeping that counts across the whole run (change stamps, the physics world's numbering), not the level's state.
+    // Bookkeeping that counts across the whole run (change stamps, the physics world's numbering), not the level's state;
+    // caches checked against the fields they are made from.
     static bool Ignored(FieldInfo f) =>
-        (f.DeclaringType == typeof(Transform) && f.Name is "changeStamp" or "version" or "worldMatrix" or "worldRot" or "dirty")
+        f.IsDefined(typeof(CacheFieldAttribute), false)
+        || (f.DeclaringType == typeof(Plateful.Platform.UI.Canvas) && f.Name == "registration")
+        || (f.DeclaringType == typeof(Transform) && f.Name is "changeStamp" or "version" or "worldMatrix" or "worldRot" or "dirty")
         || (f.DeclaringType!.Namespace == typeof(Plateful.Platform.Physics.Collider).Namespace && f.Name is "id" or "generation" or "syncedStamp");
 
     static string Show(object? value) => value switch
@@ -146,6 +192,7 @@ public sealed class LevelReloadReuseTests : IDisposable
         null => "null",
         EngineObject e => e == null ? "destroyed" : $"{e.GetType().Name}:{e.name}",
         Delegate d => $"delegate×{d.GetInvocationList().Length}",
+        _ when value.GetType().GetProperty("ListenerCount") is { } count => $"listeners×{count.GetValue(value)}",
         string s => s,
         IEnumerable items when value is not string => $"[{string.Join(",", items.Cast<object?>().Take(8).Select(Show))}]",
         _ when value.GetType().IsValueType || value is Type => value.ToString() ?? "",

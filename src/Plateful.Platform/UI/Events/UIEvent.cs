@@ -2,8 +2,14 @@ using Plateful.Platform.Logging;
 
 namespace Plateful.Platform.UI;
 
-/// <summary>A list of listeners: a copied object gets an empty one of its own (see the object cloner).</summary>
-internal interface IListenerList;
+/// <summary>
+/// A list of listeners: a copied object gets an empty one of its own (see the object cloner); a kept copy of a
+/// prefab gets back the listeners its recipe added (see the stock plan). The array is never changed in place.
+/// </summary>
+internal interface IListenerList
+{
+    Delegate[] Listeners { get; set; }
+}
 
 /// <summary>
 /// A list of listeners for a control's notification (a click, a new value). Listeners run in the order
@@ -13,6 +19,12 @@ internal interface IListenerList;
 public sealed class UIEvent : IListenerList
 {
     Action[] listeners = Array.Empty<Action>();
+
+    Delegate[] IListenerList.Listeners
+    {
+        get => listeners;
+        set => listeners = (Action[])value;
+    }
 
     public int ListenerCount => listeners.Length;
 
@@ -53,6 +65,12 @@ public sealed class UIEvent : IListenerList
 public sealed class UIEvent<T> : IListenerList
 {
     Action<T>[] listeners = Array.Empty<Action<T>>();
+
+    Delegate[] IListenerList.Listeners
+    {
+        get => listeners;
+        set => listeners = (Action<T>[])value;
+    }
 
     public int ListenerCount => listeners.Length;
 

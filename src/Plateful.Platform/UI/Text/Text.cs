@@ -10,26 +10,26 @@ namespace Plateful.Platform.UI;
 public sealed class Text : Graphic
 {
     string textValue = "";
-    RichText rich = RichText.Plain("");
-    TextLayout layout = new();
+    [CacheField] RichText rich = RichText.Plain("");
+    [CacheField] TextLayout layout = new();
     // Made at the first size question or best fit: most texts never ask one.
-    TextLayout? measure;
+    [CacheField] TextLayout? measure;
 
     /// <summary>Placed glyphs: pen x, baseline y, in local units.</summary>
-    Vector2[] placed = [];
-    int placedLines;
+    [CacheField] Vector2[] placed = [];
+    [CacheField] int placedLines;
 
     // What the cached layout was made from.
-    string? laidText;
-    Font? laidFont;
-    float laidSize = -1, laidWidth = -1, laidHeight = -1, laidSpacing, laidMin, laidMax;
-    TextAnchor laidAlignment;
-    HorizontalWrapMode laidWrap;
-    VerticalWrapMode laidVertical;
-    bool laidRich, laidBestFit;
-    Font? parsedFont;
-    bool parsedRich;
-    string? parsedText;
+    [CacheField] string? laidText;
+    [CacheField] Font? laidFont;
+    [CacheField] float laidSize = -1, laidWidth = -1, laidHeight = -1, laidSpacing, laidMin, laidMax;
+    [CacheField] TextAnchor laidAlignment;
+    [CacheField] HorizontalWrapMode laidWrap;
+    [CacheField] VerticalWrapMode laidVertical;
+    [CacheField] bool laidRich, laidBestFit;
+    [CacheField] Font? parsedFont;
+    [CacheField] bool parsedRich;
+    [CacheField] string? parsedText;
 
     public Font? font;
     public float fontSize = 40;
@@ -62,7 +62,7 @@ public sealed class Text : Graphic
 
     /// <summary>The size the text is drawn at (after best fit).</summary>
     public float fittedFontSize { get { EnsureLayout(); return fitted; } }
-    float fitted;
+    [CacheField] float fitted;
 
     /// <summary>Lines shown (after truncation).</summary>
     public int lineCount { get { EnsureLayout(); return placedLines; } }

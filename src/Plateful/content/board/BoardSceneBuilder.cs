@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Plateful.Board;
 using Plateful.Content.Data;
 using Plateful.Content.Dressing;
@@ -6,8 +7,10 @@ using Plateful.Content.Game;
 using Plateful.Content.Screens;
 using Plateful.Core;
 using Plateful.Platform;
+using Plateful.Platform.Localization;
 using Plateful.Platform.Rendering;
 using Plateful.Platform.UI;
+using Plateful.UI;
 using static Plateful.Content.Screens.UIParts;
 
 namespace Plateful.Content.Board;
@@ -16,8 +19,8 @@ namespace Plateful.Content.Board;
 /// Builds the board game under its root in the scene "Game" (inactive until the board is opened): the
 /// board spawn point where the camera's board view looks, the piece, the die, the dust and destination
 /// effects, the board manager with one template per board file, the dice and minigame managers, and the
-/// board's screens on their own canvas. The board-unlocked popup and the coin multiplier machine go on
-/// the game's main screens.
+/// board's screens on their own canvas. The board-unlocked popup and the coin multiplier machine are on
+/// the game's main screens. It is the same in every load (see <see cref="KeptPrefab{TParts}"/>).
 /// </summary>
 public static class BoardSceneBuilder
 {
@@ -28,9 +31,33 @@ public static class BoardSceneBuilder
 
     static readonly Color Passed = Color.FromBytes(168, 163, 154);
 
-    public static void Build(GameObject boardRoot, IReadOnlyList<BoardDefinition> boards, ScreenSet screens)
+    /// <summary>What the scene builder wires to the rest of the scene after placing a copy of the board game.</summary>
+    sealed record Parts(CoinUIAnimation TreasureCoins);
+
+    // One board game per set of boards and language for the run: a load takes the copy an earlier load left.
+    static readonly ConditionalWeakTable<IReadOnlyList<BoardDefinition>, Dictionary<string, KeptPrefab<Parts>>> prefabs = new();
+    // The board's looks live as long: every copy and board template shares them.
+    static readonly Materials runMaterials = new();
+    static readonly ConditionalWeakTable<BoardDefinition, ObjectTemplate> templates = new();
+
+    /// <summary>The board game's root "Board Game" (inactive) in the scene being built, wired to the main screens.</summary>
+    public static GameObject Build(IReadOnlyList<BoardDefinition> boards, ScreenSet screens)
     {
-        var materials = new Materials();
+        var byLanguage = prefabs.GetValue(boards, _ => new Dictionary<string, KeptPrefab<Parts>>());
+        var language = LocalizationService.CurrentLanguage;
+        if (!byLanguage.TryGetValue(language, out var prefab))
+            byLanguage[language] = prefab = new KeptPrefab<Parts>("Board Game", () => BuildBoardGame(boards));
+        var (root, parts) = prefab.Instantiate();
+        parts.TreasureCoins.target = screens.Rewards.Hud.CoinIcon;
+        if (screens.Manager.jackpotMultiplyUI == null && screens.Jackpot is { } machine) screens.Manager.jackpotMultiplyUI = machine.gameObject;
+        return root;
+    }
+
+    static (GameObject, Parts) BuildBoardGame(IReadOnlyList<BoardDefinition> boards)
+    {
+        var materials = runMaterials;
+        var boardRoot = new GameObject("Board Game");
+        boardRoot.SetActive(false);
         var spawn = new GameObject("Board Spawn Point");
         spawn.transform.SetParent(boardRoot.transform, false);
         spawn.transform.position = CameraRigsBuilder.BoardCentre + SpawnOffset;
@@ -39,7 +66,7 @@ public static class BoardSceneBuilder
         manager.transform.SetParent(boardRoot.transform, false);
         var board = manager.AddComponent<BoardManager>();
         board.boardSpawnPoint = spawn.transform;
-        foreach (var b in boards) board.boardTemplates.Add(BoardTemplates.For(b, materials));
+        foreach (var b in boards) board.boardTemplates.Add(templates.GetValue(b, definition => new ObjectTemplate(BoardTemplates.For(definition, materials))));
         board.DeactivatedTileMaterial = materials.For(boards.Count > 0 ? boards[0].TileColors.Passed : Passed, SurfaceKind.Lit);
         board.playerTransform = Piece(spawn.transform, materials);
         board.dustPFX = Dust(board.playerTransform);
@@ -66,20 +93,9 @@ public static class BoardSceneBuilder
         ChanceCardScreenBuilder.Build(canvasRoot, chance);
         SlotMachineScreenBuilder.Build(canvasRoot, slot);
         RoadblockScreenBuilder.Build(canvasRoot, roadblock);
-        TreasureChestScreenBuilder.Build(canvasRoot, chest, screens.Rewards.Hud.CoinIcon);
-
-        var mainCanvas = (RectTransform)screens.Canvas.transform;
-        if (screens.Manager.jackpotMultiplyUI == null)
-        {
-            // The bonus level's coin multiplier: it shows the level-complete screen's coins and hands it the multiplier.
-            var machine = JackpotMultiplyBuilder.Build(mainCanvas);
-            var levelComplete = screens.Rewards.LevelComplete;
-            machine.CoinAmount = () => levelComplete.CoinAmount;
-            machine.OnJackpotFinished += levelComplete.OnJackpotFinished;
-            screens.Manager.jackpotMultiplyUI = machine.gameObject;
-        }
-        // The white flash stays the topmost element of the main screens.
-        screens.WhiteOverlay.transform.SetAsLastSibling();
+        // The won coins fly to the main screens' coin counter, set for each load (the screens are not part of the board).
+        var treasure = TreasureChestScreenBuilder.Build(canvasRoot, chest, coinTarget: null);
+        return (boardRoot, new Parts(treasure.coinUIAnimation!));
     }
 
     static T Manager<T>(GameObject root, string name) where T : Component, new()
@@ -133,8 +149,9 @@ public static class BoardSceneBuilder
         return effect;
     }
 
-    // Shaped once for the run: every load of the scene draws the same ring.
+    // Shaped and coloured once for the run: every load of the scene draws the same ring.
     static Mesh? ringMesh;
+    static Material? ringMaterial;
 
     static GameObject Destination(Transform parent)
     {
@@ -145,7 +162,7 @@ public static class BoardSceneBuilder
         ring.transform.localPosition = new Vector3(0f, -0.75f, 0f);
         var renderer = ring.AddComponent<MeshRenderer>();
         renderer.mesh = ringMesh ??= new Mesh(MeshFactory.Torus(0.62f, 0.07f, 40, 10));
-        renderer.sharedMaterial = new Material(ShaderKind.Unlit, Color.FromBytes(255, 255, 255, 220), "Destination") { transparent = true };
+        renderer.sharedMaterial = ringMaterial ??= new Material(ShaderKind.Unlit, Color.FromBytes(255, 255, 255, 220), "Destination") { transparent = true };
         var sparkle = go.AddComponent<ParticleEffect>();
         sparkle.kind = ParticleKind.Sparkle;
         sparkle.loop = true;

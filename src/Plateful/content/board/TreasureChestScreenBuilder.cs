@@ -13,8 +13,8 @@ public static class TreasureChestScreenBuilder
 {
     static readonly Color Box = Palette.Hex("#FF6B6B"), Ribbon = Palette.Hex("#FFE66D"), RibbonEdge = Palette.Hex("#D9A400");
 
-    /// <param name="coinTarget">Where the won coins fly to: the coin counter.</param>
-    public static TreasureChestUI Build(RectTransform parent, TreasureChestManager manager, Transform coinTarget)
+    /// <param name="coinTarget">Where the won coins fly to: the coin counter (or null, set later).</param>
+    public static TreasureChestUI Build(RectTransform parent, TreasureChestManager manager, Transform? coinTarget)
     {
         var root = Screen("Treasure Chest UI", parent);
         var ui = root.gameObject.AddComponent<TreasureChestUI>();

@@ -46,12 +46,10 @@ public static class GameSceneBuilder
         var controls = player.AddComponent<PlayerController>();
         controls.sensitivity = DragSensitivity;
 
-        var board = new GameObject("Board Game");
-        board.SetActive(false);
+        var board = BoardSceneBuilder.Build(boards, screens);
         var gameManager = new GameObject("Game Manager").AddComponent<GameManager>();
         gameManager.playerController = controls;
         gameManager.boardGameParent = board;
-        BoardSceneBuilder.Build(board, boards, screens);
 
         // The ad policy lives for the whole run: the first load makes it, later loads find it.
         if (AdManager.instance == null) new GameObject("Ad Manager").AddComponent<AdManager>();

@@ -52,7 +52,7 @@ public static class CoinHudBuilder
     }
 
     /// <summary>A coin fly-out placed at <paramref name="position"/> under <paramref name="parent"/>, flying to the counter; inactive until played.</summary>
-    public static CoinUIAnimation FlyOut(Transform parent, Vector2 position, Transform target, int coins = 10)
+    public static CoinUIAnimation FlyOut(Transform parent, Vector2 position, Transform? target, int coins = 10)
     {
         var rt = Centered("Coin Fly-Out", parent, position, new Vector2(10f, 10f));
         rt.gameObject.SetActive(false);

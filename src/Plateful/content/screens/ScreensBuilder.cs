@@ -18,6 +18,9 @@ public sealed record ScreenSet(UIManager Manager, Canvas Canvas, GameUI GameUI, 
     public Consent? Consent { get; init; }
     public AndroidRatingUI? RatingPrompt { get; init; }
     public SkinSelectionUI? SkinSelection { get; init; }
+
+    /// <summary>The bonus level's coin multiplier machine, on the canvas; the screen manager shows it once the board game is built.</summary>
+    public JackpotMultiplyUI? Jackpot { get; init; }
 }
 
 /// <summary>The screens that turn a finished level into rewards, and the coin and key displays.</summary>
@@ -30,36 +33,15 @@ public sealed record RewardScreens(
 /// screen, the main menu over it, the level select, the level-complete screen and the chest room, the
 /// coin and key displays, the popups of the reward loop, the settings, the "Quit?" card and the white flash on top, and
 /// the screen manager wired to them. The main menu and the in-level screen start visible; every other
-/// screen is inactive until the screen manager shows it.
+/// screen is inactive until the screen manager shows it. The canvas is the same for every level (see
+/// <see cref="ScreenCanvas"/>); the screen manager and the consent and rating prompts are built for each load.
 /// </summary>
 public static class ScreensBuilder
 {
     public static ScreenSet Build()
     {
-        var canvasRoot = RectTransform.Create("Screens");
-        var canvas = canvasRoot.gameObject.AddComponent<Canvas>();
-        canvas.sortOrder = 0;
-
-        var gameUI = GameUIBuilder.Build(canvasRoot);
-        var tutorial = GameUIBuilder.BuildTutorial(canvasRoot);
-        var mainMenu = MainMenuBuilder.Build(canvasRoot);
-        var skinSelection = SkinSelectionBuilder.Build(canvasRoot);
-        var levelSelect = LevelSelectBuilder.Build(canvasRoot);
-        // The coin counter is where flying coins land; it is built before the screens that fly coins to it
-        // and moved above them once they exist.
-        var hud = CoinHudBuilder.Build(canvasRoot);
-        var target = hud.CoinIcon;
-        var levelComplete = LevelCompleteBuilder.Build(canvasRoot, target);
-        var chestRoom = ChestRoomBuilder.Build(canvasRoot, target, SkinCatalogue.TableDecorations.Skip(1).ToList());
-        hud.Coins.transform.parent!.SetAsLastSibling();
-        var earnStars = OffersBuilder.BuildEarnStars(canvasRoot);
-        var newFood = OffersBuilder.BuildNewFood(canvasRoot);
-        var gift = OffersBuilder.BuildGift(canvasRoot, target);
-        var boardUnlocked = BoardUnlockedPopupBuilder.Build(canvasRoot);
-        DebugButtonsBuilder.Build(canvasRoot);
-        var settings = SettingsBuilder.Build(canvasRoot);
-        var quitPrompt = QuitPromptBuilder.Build(canvasRoot);
-        var overlay = WhiteOverlayBuilder.Build(canvasRoot);
+        var (canvas, gameUI, tutorial, mainMenu, skinSelection, levelSelect, hud, levelComplete, chestRoom, earnStars, newFood, gift,
+            boardUnlocked, settings, quitPrompt, overlay, jackpot) = ScreenCanvas.Instantiate();
 
         var manager = new GameObject("UI Manager").AddComponent<UIManager>();
         manager.gameUI = gameUI;
@@ -78,6 +60,6 @@ public static class ScreensBuilder
         var consent = ConsentBuilder.Build(settings.PrivacyChoicesSlot);
         var rating = RatingPromptBuilder.Build();
         var rewards = new RewardScreens(levelComplete, chestRoom, gift, earnStars, newFood, boardUnlocked, levelSelect, hud, tutorial);
-        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating, SkinSelection = skinSelection };
+        return new ScreenSet(manager, canvas, gameUI, mainMenu, overlay) { Rewards = rewards, Settings = settings.Settings, Consent = consent, RatingPrompt = rating, SkinSelection = skinSelection, Jackpot = jackpot };
     }
 }
