@@ -18,7 +18,7 @@ public static class PrefabStock
     static readonly Dictionary<Prefab, StockPlan?> plans = new(ReferenceEqualityComparer.Instance);
 
     static int keptAtUnload = -1;
-    static readonly List<(Prefab Prefab, GameObject Copy, Scene? Scene)> watched = new();
+    static readonly List<(Prefab Prefab, GameObject Copy, Scene Scene, bool ForTheRun)> watched = new();
 
     /// <summary>Off: nothing is kept, every instantiation runs the recipe (to compare both ways).</summary>
     public static bool Enabled { get; set; } = true;
@@ -33,7 +33,8 @@ public static class PrefabStock
         if (!Enabled) return;
         if (keptAtUnload != SceneManager.UnloadCount)
         {
-            kept.Clear();
+            // Emptied rather than dropped: the next unload fills the same lists.
+            foreach (var copies in kept.Values) copies.Clear();
             keptAtUnload = SceneManager.UnloadCount;
         }
         if (!kept.TryGetValue(prefab, out var list)) kept[prefab] = list = new List<GameObject>();
@@ -42,11 +43,12 @@ public static class PrefabStock
 
     /// <summary>
     /// Keeps <paramref name="copy"/> (a root made by <paramref name="prefab"/>, placed in a scene) when its scene
-    /// unloads, active or not, as <see cref="Keep"/> does.
+    /// unloads, active or not, as <see cref="Keep"/> does; <paramref name="forTheRun"/>: settled at once
+    /// (<see cref="Settle"/>), so that it waits for any later load (a level played again some loads later).
     /// </summary>
-    public static void KeepWhenUnloaded(Prefab prefab, GameObject copy)
+    public static void KeepWhenUnloaded(Prefab prefab, GameObject copy, bool forTheRun = false)
     {
-        if (Enabled && copy.Scene is { } scene) watched.Add((prefab, copy, scene));
+        if (Enabled && copy.Scene is { } scene) watched.Add((prefab, copy, scene, forTheRun));
     }
 
     /// <summary>The objects of <paramref name="scene"/> were destroyed: the copies watched in it are kept.</summary>
@@ -54,10 +56,12 @@ public static class PrefabStock
     {
         for (int i = watched.Count - 1; i >= 0; i--)
         {
-            var (prefab, copy, at) = watched[i];
+            var (prefab, copy, at, forTheRun) = watched[i];
             if (!ReferenceEquals(at, scene)) continue;
             watched.RemoveAt(i);
-            if (copy.IsDestroyed) Keep(prefab, copy);
+            if (!copy.IsDestroyed) continue;
+            Keep(prefab, copy);
+            if (forTheRun) Settle(prefab);
         }
     }
 
@@ -72,12 +76,15 @@ public static class PrefabStock
     /// </summary>
     public static void Settle(Prefab prefab)
     {
-        if (!kept.Remove(prefab, out var list) || list.Count == 0) return;
+        if (!kept.TryGetValue(prefab, out var list) || list.Count == 0) return;
         var plan = PlanFor(prefab);
-        if (plan is null) return;
-        if (!ready.TryGetValue(prefab, out var settled)) ready[prefab] = settled = new List<GameObject>();
-        foreach (var copy in list)
-            if (plan.TryRestore(copy)) settled.Add(copy);
+        if (plan is not null)
+        {
+            if (!ready.TryGetValue(prefab, out var settled)) ready[prefab] = settled = new List<GameObject>();
+            foreach (var copy in list)
+                if (plan.TryRestore(copy)) settled.Add(copy);
+        }
+        list.Clear();
     }
 
     /// <summary>Lets every kept copy go, settled or not.</summary>
@@ -97,11 +104,11 @@ public static class PrefabStock
             settled.RemoveAt(settled.Count - 1);
             return copy;
         }
-        if (kept.Count == 0 || !kept.TryGetValue(prefab, out var list)) return null;
+        if (!kept.TryGetValue(prefab, out var list) || list.Count == 0) return null;
         var plan = PlanFor(prefab);
         if (plan is null)
         {
-            kept.Remove(prefab);
+            list.Clear();
             return null;
         }
         while (list.Count > 0)

@@ -20,7 +20,7 @@ namespace Plateful.Platform;
 /// </summary>
 internal sealed class StockPlan
 {
-    enum Kind { SetNull, Copy, Map, List, Array, Delegate, Listeners, Closure, InPlace }
+    enum Kind { SetNull, Copy, Map, List, Array, Delegate, Listeners, Closure, InPlace, Dictionary }
 
     /// <summary>
     /// What restoring one field takes. For <see cref="Kind.Delegate"/> and <see cref="Kind.Listeners"/>,
@@ -182,6 +182,42 @@ internal sealed class StockPlan
         return tb is not null && TryClosurePlan(ta, tb, tree, out plan);
     }
 
+    /// <summary>
+    /// For two dictionaries of the same kind whose keys and values are values or text, with equal entries and the
+    /// same key comparer: what fills a kept copy's dictionary with the first one's entries; otherwise null.
+    /// </summary>
+    static Action<object, object>? DictionaryRestorer(object a, object? b)
+    {
+        var type = a.GetType();
+        if (b is null || b.GetType() != type || !type.IsGenericType || type.GetGenericTypeDefinition() != typeof(Dictionary<,>)) return null;
+        var args = type.GetGenericArguments();
+        if (!args.All(t => (t.IsValueType && !ContainsReferences(t)) || t == typeof(string))) return null;
+        var same = (Func<object, object, bool>)Generic(nameof(SameDictionaries), args).CreateDelegate(typeof(Func<object, object, bool>));
+        return same(a, b) ? (Action<object, object>)Generic(nameof(RefillDictionary), args).CreateDelegate(typeof(Action<object, object>)) : null;
+    }
+
+    static MethodInfo Generic(string name, Type[] args) =>
+        typeof(StockPlan).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(args);
+
+    static bool SameDictionaries<TKey, TValue>(object a, object b) where TKey : notnull
+    {
+        var x = (Dictionary<TKey, TValue>)a;
+        var y = (Dictionary<TKey, TValue>)b;
+        if (!Equals(x.Comparer, y.Comparer) || x.Count != y.Count) return false;
+        foreach (var (key, value) in x)
+            if (!y.TryGetValue(key, out var other) || !EqualityComparer<TValue>.Default.Equals(value, other)) return false;
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="target"/> (a kept copy's) with <paramref name="source"/>'s entries.</summary>
+    static void RefillDictionary<TKey, TValue>(object source, object target) where TKey : notnull
+    {
+        var from = (Dictionary<TKey, TValue>)source;
+        var into = (Dictionary<TKey, TValue>)target;
+        into.Clear();
+        foreach (var (key, value) in from) into[key] = value;
+    }
+
     static bool IsClosure(object o) => o.GetType().IsDefined(typeof(CompilerGeneratedAttribute), false);
 
     /// <summary>A closure, or an object of a class whose fields cannot change after it is made (no collection).</summary>
@@ -271,6 +307,12 @@ internal sealed class StockPlan
             step = new FieldStep(f, Kind.InPlace, a, 0);
             return true;
         }
+        if (DictionaryRestorer(a, b) is { } refill)
+        {
+            // A dictionary of values each copy owns (names to flags): emptied and filled with the untouched copy's entries.
+            step = new FieldStep(f, Kind.Dictionary, a, 0, refill);
+            return true;
+        }
         if (b is not null && IsRestorableObject(a) && TryClosurePlan(a, b, new Tree(indexOf, listB), out var owned))
         {
             // An object of its own that holds only what can be restored (an unchangeable template of a tree object).
@@ -336,7 +378,7 @@ internal sealed class StockPlan
                 if (step.Action == Kind.List && step.Field.GetValue(k)?.GetType() != step.Value!.GetType()) return false;
                 if (step.Action == Kind.Array && (step.Field.GetValue(k) is not System.Array arr || arr.GetType() != step.Value!.GetType()
                     || arr.Length != ((System.Array)step.Value).Length)) return false;
-                if (step.Action is Kind.InPlace or Kind.Closure && step.Field.GetValue(k)?.GetType() != step.Value!.GetType()) return false;
+                if (step.Action is Kind.InPlace or Kind.Closure or Kind.Dictionary && step.Field.GetValue(k)?.GetType() != step.Value!.GetType()) return false;
                 if (step.Action == Kind.Delegate && (record![step.Index] is not Delegate d || d.Method != ((Delegate)step.Value!).Method)) return false;
                 if (step.Action == Kind.Listeners && (record![step.Index] is not Delegate[] listeners
                     || listeners.Length != ((Delegate[])step.Value!).Length || step.Field.GetValue(k) is not UI.IListenerList)) return false;
@@ -407,6 +449,9 @@ internal sealed class StockPlan
             case Kind.Closure:
                 RestoreClosure((ClosurePlan)step.Inner!, step.Field.GetValue(c)!);
                 break;
+            case Kind.Dictionary:
+                ((Action<object, object>)step.Inner!)(step.Value!, step.Field.GetValue(c)!);
+                break;
             case Kind.Delegate:
                 var own = (Delegate)record![step.Index]!;
                 step.Field.SetValue(c, own);
@@ -431,8 +476,10 @@ internal sealed class StockPlan
                 break;
             case Kind.List:
                 var target = (IList)step.Field.GetValue(c)!;
+                var items = (IList)step.Value!;
                 target.Clear();
-                foreach (var item in (IList)step.Value!) target.Add(MapItem(item));
+                // By index: a foreach over the untyped list would box its enumerator for every copy.
+                for (int k = 0; k < items.Count; k++) target.Add(MapItem(items[k]));
                 break;
             case Kind.Array:
                 var source = (System.Array)step.Value!;

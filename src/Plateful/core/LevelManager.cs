@@ -235,6 +235,8 @@ public sealed class LevelManager : Component
         }
 
         var placed = template.Instantiate(LevelSpawnPosition, Quaternion.Identity);
+        // Kept for the run when the scene unloads: playing the level again takes this copy, restored as built.
+        if (template.Prefab is { } prefab) PrefabStock.KeepWhenUnloaded(prefab, placed, forTheRun: true);
         var level = placed.GetComponent<Level>();
         if (level == null)
         {

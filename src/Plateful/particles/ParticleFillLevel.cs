@@ -83,6 +83,7 @@ public class ParticleFillLevel : Level
         var player = PlayerController.instance;
         if (player == null || particleSpawner is null) return;
         var placed = particleSpawner.Instantiate(transform.position, Quaternion.Identity);
+        if (particleSpawner.Prefab is { } prefab) PrefabStock.KeepWhenUnloaded(prefab, placed, forTheRun: true);
         placed.transform.SetParent(player.transform);
         placed.transform.localPosition = Vector3.Zero;
         var spawner = placed.GetComponent<ParticleSpawner>();

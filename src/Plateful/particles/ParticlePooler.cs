@@ -23,6 +23,9 @@ public sealed class ParticlePooler : Component
     Queue<Particle> queue = new();
     List<Particle> made = new();
     Prefab? madeFrom;
+    // The lists of the pool whose scene unloaded last, emptied: the next level's pool fills them instead of growing new ones.
+    static Queue<Particle>? spareQueue;
+    static List<Particle>? spareMade;
 
     /// <summary>Pieces ready to be dropped, oldest first.</summary>
     public IReadOnlyCollection<Particle> ParticlePool => queue;
@@ -45,6 +48,9 @@ public sealed class ParticlePooler : Component
         if (!SceneManager.IsUnloading || madeFrom is null) return;
         foreach (var p in made)
             if (p != null) PrefabStock.Keep(madeFrom, p.gameObject);
+        queue.Clear();
+        made.Clear();
+        (spareQueue, spareMade) = (queue, made);
     }
 
     /// <summary>
@@ -54,10 +60,14 @@ public sealed class ParticlePooler : Component
     public void CreatePool(ObjectTemplate template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        queue = new Queue<Particle>(Math.Max(0, poolSize));
-        made = new List<Particle>(Math.Max(0, poolSize));
+        int size = Math.Max(0, poolSize);
+        queue = Spare(ref spareQueue) ?? new Queue<Particle>(size);
+        made = Spare(ref spareMade) ?? new List<Particle>(size);
+        queue.EnsureCapacity(size);
+        made.EnsureCapacity(size);
         madeFrom = template.Prefab;
         if (poolSize <= 0) return;
+        transform.ReserveChildren(transform.childCount + size);
 
         // The copies are built under a switched-off holder, so none of them wakes up (or joins the physics
         // world) before the spout first drops it.
@@ -94,6 +104,13 @@ public sealed class ParticlePooler : Component
             // Pieces of the last level that this pool did not need still point into that level's scene: settle them.
             if (template.Prefab is { } used) PrefabStock.Settle(used);
         }
+    }
+
+    static T? Spare<T>(ref T? spare) where T : class
+    {
+        var taken = spare;
+        spare = null;
+        return taken;
     }
 
     static GameObject Copy(ObjectTemplate template, Transform parent) =>

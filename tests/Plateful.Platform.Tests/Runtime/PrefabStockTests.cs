@@ -35,6 +35,26 @@ public sealed class PrefabStockTests : EngineTest
 
     sealed class Extra : Component { }
 
+    /// <summary>What a component may own and still come back: a dictionary of values, an unchangeable template, a self-restoring part.</summary>
+    sealed class Owner : Component
+    {
+        public Dictionary<string, float> values = new(StringComparer.Ordinal) { ["speed"] = 1f };
+        public Template? template;
+        public readonly Batch batch = new();
+    }
+
+    sealed class Template(GameObject target, int size)
+    {
+        public readonly GameObject Target = target;
+        public readonly int Size = size;
+    }
+
+    sealed class Batch : IRestoredInPlace
+    {
+        public int open;
+        public void RestoreFrom(object pristine) => open = ((Batch)pristine).open;
+    }
+
     static readonly Prefab piecePrefab = new("piece", () =>
     {
         var root = new GameObject("piece") { tag = "Shape", layer = 3 };
@@ -203,6 +223,36 @@ public sealed class PrefabStockTests : EngineTest
             Assert.Equal("hit 1", copy.transform.GetChild(0).gameObject.name);
             Assert.Equal("clicked hit 1", piece.label);
         }
+    }
+
+    [Fact]
+    public void What_a_component_owns_comes_back_as_built_a_dictionary_a_template_of_its_tree_a_self_restoring_part()
+    {
+        var recipe = new Prefab("owner", () =>
+        {
+            var go = new GameObject("owner");
+            var child = new GameObject("part");
+            child.transform.SetParent(go.transform, false);
+            go.AddComponent<Owner>().template = new Template(child, 3);
+            return go;
+        });
+        var first = recipe.Instantiate();
+        var played = first.GetComponent<Owner>()!;
+        played.values["speed"] = 5f;
+        played.values["extra"] = 2f;
+        played.batch.open = 4;
+        PrefabStock.Keep(recipe, first);
+        Frame();
+        SceneManager.LoadScene("Level");
+
+        var again = recipe.Instantiate();
+
+        Assert.Same(first, again);
+        var owner = again.GetComponent<Owner>()!;
+        Assert.Equal(new Dictionary<string, float> { ["speed"] = 1f }, owner.values);
+        Assert.Same(again.transform.GetChild(0).gameObject, owner.template!.Target);
+        Assert.Equal(3, owner.template.Size);
+        Assert.Equal(0, owner.batch.open);
     }
 
     [Fact]

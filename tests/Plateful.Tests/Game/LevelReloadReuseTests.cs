@@ -26,9 +26,10 @@ public sealed class LevelReloadReuseTests : IDisposable
 
     /// <summary>
     /// Plays the first level <paramref name="plays"/> times (menu tapped away, pieces poured, the settings opened
-    /// and closed), then loads the second; with two plays, the second level's screens and board are the first play's.
+    /// and closed), then loads level <paramref name="target"/> of the group; with two plays, its screens and board
+    /// are the first play's, and the first level itself (with its spout) comes back from the second play.
     /// </summary>
-    static (string[] scene, int reused, List<(string Key, object Value)> stored) SecondLevelAfterPlayingTheFirst(int plays)
+    static (string[] scene, int reused, List<(string Key, object Value)> stored) LevelAfterPlayingTheFirst(int plays, int target)
     {
         using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
         HashSet<GameObject> poured = new();
@@ -55,14 +56,16 @@ public sealed class LevelReloadReuseTests : IDisposable
             decoration = DecorationPoint.GetChild(0).gameObject;
         }
 
-        GameSession.StorePosition(0, 1, total: 1);
+        GameSession.StorePosition(0, target, total: target);
         var stored = Stored(session.Prefs);
+        var lastLevel = session.Manager.CurrentLevel;
         GameRandom.SetSeed(7);
         session.LoadGame();
         int reused = session.Pool.ParticleList.Count(p => poured.Contains(p.gameObject));
         Assert.Same(decoration, DecorationPoint.GetChild(0).gameObject);
         Assert.Equal(plays == 2, ReferenceEquals(firstScreens, Root("Screens")));
         Assert.Equal(plays == 2, ReferenceEquals(firstBoard, Root("Board Game")));
+        Assert.Equal(target == 0, ReferenceEquals(lastLevel, session.Manager.CurrentLevel));
         return (Snapshot(), reused, stored);
     }
 
@@ -80,7 +83,7 @@ public sealed class LevelReloadReuseTests : IDisposable
     }
 
     /// <summary>A new game on the stored keys the reload found, straight at the second level.</summary>
-    static string[] SecondLevelFromAFreshStart(List<(string Key, object Value)> stored)
+    static string[] LevelFromAFreshStart(List<(string Key, object Value)> stored)
     {
         using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
         foreach (var (key, value) in stored)
@@ -96,12 +99,13 @@ public sealed class LevelReloadReuseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void A_level_reached_by_reload_with_the_last_levels_pieces_and_earlier_screens_is_the_scene_a_fresh_start_builds(int plays)
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(2, 0)]
+    public void A_level_reached_by_reload_with_the_last_levels_pieces_and_earlier_screens_is_the_scene_a_fresh_start_builds(int plays, int target)
     {
-        var (reloaded, reused, stored) = SecondLevelAfterPlayingTheFirst(plays);
-        var fresh = SecondLevelFromAFreshStart(stored);
+        var (reloaded, reused, stored) = LevelAfterPlayingTheFirst(plays, target);
+        var fresh = LevelFromAFreshStart(stored);
 
         Assert.True(reused > 0, "the poured pieces of the first level serve the second");
         Assert.Equal(fresh.Length, reloaded.Length);

@@ -9,35 +9,32 @@ namespace Plateful.Content.Screens;
 
 /// <summary>
 /// Builds the consent screen on its own canvas above every other screen: the blocker, the four windows with
-/// their buttons and the three slide switches, and the save-file component it reads (the copy built with a
-/// later load gives way to the live one). The button that reopens the choices goes where the caller says
-/// (the settings screen).
+/// their buttons and the three slide switches, and the save-file component it reads (made by the first load and
+/// found by later ones, as it lives for the run). The button that reopens the choices goes where the caller says
+/// (the settings screen). The screen itself is the same in every load (one prefab per language, see
+/// <see cref="KeptPrefab{TParts}"/>).
 /// </summary>
 public static class ConsentBuilder
 {
     public const int SortOrder = 50;
     static readonly Vector2 WindowSize = new(920f, 1080f);
 
+    static readonly Dictionary<string, KeptPrefab<Consent>> prefabs = new();
+
     public static Consent Build(Transform? settingsButtonParent = null)
     {
-        var persistent = new GameObject("Persistent Data");
-        persistent.AddComponent<PersistentData>();
+        GameObject persistent;
+        if (PersistentData.instance is { } live) persistent = live.gameObject;
+        else
+        {
+            persistent = new GameObject("Persistent Data");
+            persistent.AddComponent<PersistentData>();
+        }
 
-        var root = RectTransform.Create("Consent");
-        root.gameObject.AddComponent<Canvas>().sortOrder = SortOrder;
-        var consent = root.gameObject.AddComponent<Consent>();
+        var language = Platform.Localization.LocalizationService.CurrentLanguage;
+        if (!prefabs.TryGetValue(language, out var prefab)) prefabs[language] = prefab = new KeptPrefab<Consent>("Consent", BuildScreen);
+        var consent = prefab.Instantiate().Parts;
         consent.persistantData = persistent;
-
-        var blocker = Stretched("Interactivity Blocker", root);
-        consent.interactivityBlocker = Image(blocker, Consent.BlockingColor, null, Platform.UI.Image.Type.Simple, raycast: true);
-
-        consent.firstWindow = FirstWindow(root, consent);
-        consent.secondWindow = SecondWindow(root, consent);
-        consent.thirdWindow = ThirdWindow(root, consent);
-        consent.fourthWindow = FourthWindow(root, consent);
-        consent.secondWindow.SetActive(false);
-        consent.thirdWindow.SetActive(false);
-        consent.fourthWindow.SetActive(false);
 
         if (settingsButtonParent is not null)
         {
@@ -55,6 +52,25 @@ public static class ConsentBuilder
             settings.gameObject.SetActive(false);
         }
         return consent;
+    }
+
+    static (GameObject, Consent) BuildScreen()
+    {
+        var root = RectTransform.Create("Consent");
+        root.gameObject.AddComponent<Canvas>().sortOrder = SortOrder;
+        var consent = root.gameObject.AddComponent<Consent>();
+
+        var blocker = Stretched("Interactivity Blocker", root);
+        consent.interactivityBlocker = Image(blocker, Consent.BlockingColor, null, Platform.UI.Image.Type.Simple, raycast: true);
+
+        consent.firstWindow = FirstWindow(root, consent);
+        consent.secondWindow = SecondWindow(root, consent);
+        consent.thirdWindow = ThirdWindow(root, consent);
+        consent.fourthWindow = FourthWindow(root, consent);
+        consent.secondWindow.SetActive(false);
+        consent.thirdWindow.SetActive(false);
+        consent.fourthWindow.SetActive(false);
+        return (root.gameObject, consent);
     }
 
     static GameObject FirstWindow(RectTransform root, Consent consent)

@@ -16,8 +16,10 @@ public static class RatingPromptBuilder
 {
     public const int SortOrder = 40;
 
+    /// <summary>The prompt lives for the run: the first load makes it, later loads find it (another copy would only go away again).</summary>
     public static AndroidRatingUI Build()
     {
+        if (AndroidRatingUI.instance is { } live) return live;
         var root = RectTransform.Create("Rating Prompt");
         root.gameObject.AddComponent<Canvas>().sortOrder = SortOrder;
         root.gameObject.AddComponent<CanvasGroup>();
