@@ -251,7 +251,8 @@ public sealed class LevelManager : Component
         if (template is null) return;
         float x = GameRandom.Range(-1f, 1f);
         float z = GameRandom.Range(-1f, 1f);
-        template.Instantiate(new Vector3(x, CollectableHeight, z), Quaternion.Identity);
+        var placed = template.Instantiate(new Vector3(x, CollectableHeight, z), Quaternion.Identity);
+        if (template.Prefab is { } prefab) PrefabStock.KeepWhenUnloaded(prefab, placed, forTheRun: true);
     }
 
     void UpdateHighestLevelUnlocked()

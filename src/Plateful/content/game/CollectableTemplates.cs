@@ -16,18 +16,22 @@ public static class CollectableTemplates
 
     static readonly Color Gold = Color.FromBytes(247, 196, 64);
 
-    public static Prefab Key() => new("Key", () =>
+    // One of each for the run, on materials that live as long: a load takes the copy an earlier load placed.
+    static Prefab? key, die;
+    static Material? keyMaterial, dieMaterial;
+
+    public static Prefab Key() => key ??= new("Key", () =>
     {
-        var (root, model, renderer, burst, shadow) = Shell("Key", KeyMesh(), new Material(ShaderKind.Lit, Gold, "Key Gold"));
+        var (root, model, renderer, burst, shadow) = Shell("Key", KeyMesh(), keyMaterial ??= new Material(ShaderKind.Lit, Gold, "Key Gold"));
         var key = root.AddComponent<Key>();
         key.keyGFX = model;
         Wire(key, renderer, burst, shadow);
         return root;
     });
 
-    public static Prefab Die() => new("Die", () =>
+    public static Prefab Die() => die ??= new("Die", () =>
     {
-        var material = new Material(ShaderKind.Lit, Color.white, "Die") { mainTexture = DieFace() };
+        var material = dieMaterial ??= new Material(ShaderKind.Lit, Color.white, "Die") { mainTexture = DieFace() };
         var (root, model, renderer, burst, shadow) = Shell("Die", DieMesh(), material);
         var die = root.AddComponent<DiceCollectable>();
         die.diceGFX = model;

@@ -70,16 +70,26 @@ public static class GameSceneBuilder
         manager.keyLevelIndex = content.Collectables.KeyLevelIndex;
         manager.diceLevelIndex = content.Collectables.DiceLevelIndex;
         manager.diceWhileLockedFromLevel = content.Collectables.DiceWhileLockedFromLevel;
+        manager.LevelGroups.AddRange(groupsForRun.GetValue(content, LevelGroups));
+        for (int g = 0; g < content.Groups.Count; g++) RegisterGroupIcon(content, content.Groups[g]);
+        return manager;
+    }
+
+    // The level groups of a content for the whole run: every load hands the level manager the same templates.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameContent, List<LevelGroup>> groupsForRun = new();
+
+    static List<LevelGroup> LevelGroups(GameContent content)
+    {
+        var groups = new List<LevelGroup>();
         for (int g = 0; g < content.Groups.Count; g++)
         {
             var data = content.Groups[g];
             var group = new LevelGroup { groupName = data.GroupName, groupIcon = data.Icon };
-            RegisterGroupIcon(content, data);
             for (int i = 0; i < data.Levels.Count; i++) group.levels.Add(LevelTemplates.ForRun(content.Level(g, i)));
             if (content.BonusLevel(g) is { } bonus) group.bonusLevel = LevelTemplates.ForRun(bonus);
-            manager.LevelGroups.Add(group);
+            groups.Add(group);
         }
-        return manager;
+        return groups;
     }
 
     /// <summary>The group's picture for the reward screens: a bowl heaped in its food's colours (painted once).</summary>
