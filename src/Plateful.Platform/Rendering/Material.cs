@@ -22,7 +22,7 @@ public enum ShaderKind
 /// The look of a surface: a shader kind, a colour, an optional tiling texture and named properties.
 /// Renderers sharing a mesh and a material kind draw together in one instanced call, each with its own colour.
 /// </summary>
-public sealed class Material
+public sealed class Material : IRestoredInPlace
 {
     public const string ColorProperty = "_Color";
     public const string FillAmountProperty = "_FillAmount";
@@ -86,6 +86,43 @@ public sealed class Material
         foamColorSet = source.foamColorSet;
         if (source.otherFloats is not null) otherFloats = new Dictionary<string, float>(source.otherFloats);
         if (source.otherColors is not null) otherColors = new Dictionary<string, Color>(source.otherColors);
+    }
+
+    /// <summary>A kept copy's own material (a goal's liquid, filled during play) takes the untouched copy's properties again.</summary>
+    void IRestoredInPlace.RestoreFrom(object pristine)
+    {
+        var source = (Material)pristine;
+        name = source.name;
+        shader = source.kind;
+        mainTexture = source.texture;
+        color = source.color;
+        textureScale = source.textureScale;
+        textureOffset = source.textureOffset;
+        if (isTransparent != source.isTransparent || isDoubleSided != source.isDoubleSided) stateVersion++;
+        isTransparent = source.isTransparent;
+        isDoubleSided = source.isDoubleSided;
+        fillAmount = source.fillAmount;
+        wobbleX = source.wobbleX;
+        wobbleZ = source.wobbleZ;
+        glossiness = source.glossiness;
+        rim = source.rim;
+        emission = source.emission;
+        foamWidth = source.foamWidth;
+        topColor = source.topColor;
+        foamColor = source.foamColor;
+        topColorSet = source.topColorSet;
+        foamColorSet = source.foamColorSet;
+        otherFloats = Refill(otherFloats, source.otherFloats);
+        otherColors = Refill(otherColors, source.otherColors);
+    }
+
+    static Dictionary<string, T>? Refill<T>(Dictionary<string, T>? into, Dictionary<string, T>? from)
+    {
+        if (from is null) return null;
+        if (into is null || !Equals(into.Comparer, from.Comparer)) return new Dictionary<string, T>(from, from.Comparer);
+        into.Clear();
+        foreach (var (key, value) in from) into[key] = value;
+        return into;
     }
 
     public string name;

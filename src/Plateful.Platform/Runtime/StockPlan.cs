@@ -67,21 +67,33 @@ internal sealed class StockPlan
     /// </summary>
     internal static void Note(GameObject root)
     {
-        var objects = new List<EngineObject>();
-        Flatten(root, objects, new List<int>());
         var record = new Record();
-        foreach (var o in objects) o.madeBy = record;
-        List<object?>? values = null;
-        foreach (var o in objects)
+        var values = noteValues ??= new List<object?>();
+        values.Clear();
+        Mark(root, record, values);
+        if (values.Count > 0) record.Listeners = [.. values];
+        values.Clear();
+    }
+
+    [ThreadStatic] static List<object?>? noteValues;
+
+    /// <summary>Marks the tree's objects as <paramref name="record"/>'s and notes their listener fields, in tree order.</summary>
+    static void Mark(GameObject go, Record record, List<object?> values)
+    {
+        go.madeBy = record;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (o is not Component c) continue;
+            var c = comps[i];
+            c.madeBy = record;
             foreach (var f in ListenerFields(c.GetType()))
             {
                 var value = f.GetValue(c);
-                (values ??= new List<object?>()).Add(value is UI.IListenerList list ? list.Listeners : value);
+                values.Add(value is UI.IListenerList list ? list.Listeners : value);
             }
         }
-        record.Listeners = values?.ToArray();
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Mark(children[i].gameObject, record, values);
     }
 
     /// <summary>The plan, or null (logged) when the recipe makes something a kept copy cannot be restored to.</summary>

@@ -41,6 +41,7 @@ public sealed class PrefabStockTests : EngineTest
         public Dictionary<string, float> values = new(StringComparer.Ordinal) { ["speed"] = 1f };
         public Template? template;
         public readonly Batch batch = new();
+        public Platform.Rendering.Material? material;
     }
 
     sealed class Template(GameObject target, int size)
@@ -233,7 +234,10 @@ public sealed class PrefabStockTests : EngineTest
             var go = new GameObject("owner");
             var child = new GameObject("part");
             child.transform.SetParent(go.transform, false);
-            go.AddComponent<Owner>().template = new Template(child, 3);
+            var owner = go.AddComponent<Owner>();
+            owner.template = new Template(child, 3);
+            owner.material = new Platform.Rendering.Material(Platform.Rendering.ShaderKind.Liquid, Color.white, "Liquid");
+            owner.material.SetFloat(Platform.Rendering.Material.FillAmountProperty, 0.4f);
             return go;
         });
         var first = recipe.Instantiate();
@@ -241,6 +245,10 @@ public sealed class PrefabStockTests : EngineTest
         played.values["speed"] = 5f;
         played.values["extra"] = 2f;
         played.batch.open = 4;
+        var material = played.material!;
+        material.SetFloat(Platform.Rendering.Material.FillAmountProperty, 0.9f);
+        material.SetFloat("_Extra", 2f);
+        material.color = Color.red;
         PrefabStock.Keep(recipe, first);
         Frame();
         SceneManager.LoadScene("Level");
@@ -253,6 +261,10 @@ public sealed class PrefabStockTests : EngineTest
         Assert.Same(again.transform.GetChild(0).gameObject, owner.template!.Target);
         Assert.Equal(3, owner.template.Size);
         Assert.Equal(0, owner.batch.open);
+        Assert.Same(material, owner.material);
+        Assert.Equal(0.4f, material.GetFloat(Platform.Rendering.Material.FillAmountProperty));
+        Assert.Equal(0f, material.GetFloat("_Extra"));
+        Assert.Equal(Color.white, material.color);
     }
 
     [Fact]
