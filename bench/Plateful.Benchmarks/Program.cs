@@ -1,3 +1,5 @@
 using BenchmarkDotNet.Running;
+using Plateful.Benchmarks.Game;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args is ["--reload-breakdown", .. var rest]) ReloadBreakdown.Run(rest);
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

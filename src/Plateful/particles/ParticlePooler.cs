@@ -42,12 +42,11 @@ public sealed class ParticlePooler : Component
         madeFrom = null;
     }
 
-    // The next level of the same food takes these pieces instead of building its own (they come back as built).
+    // The pieces are kept for the run when the scene unloads (see CreatePool): the next level of the same food,
+    // now or later in the run, takes them instead of building its own (they come back as built).
     protected override void OnDestroy()
     {
         if (!SceneManager.IsUnloading || madeFrom is null) return;
-        foreach (var p in made)
-            if (p != null) PrefabStock.Keep(madeFrom, p.gameObject);
         queue.Clear();
         made.Clear();
         (spareQueue, spareMade) = (queue, made);
@@ -94,6 +93,7 @@ public sealed class ParticlePooler : Component
                 copy.transform.SetParent(transform, false);
                 particle.pool = this;
                 particle.queued = true;
+                if (madeFrom is not null) PrefabStock.KeepWhenUnloaded(madeFrom, copy, forTheRun: true);
                 queue.Enqueue(particle);
                 made.Add(particle);
             }

@@ -27,9 +27,10 @@ public sealed class LevelReloadReuseTests : IDisposable
     /// <summary>
     /// Plays the first level <paramref name="plays"/> times (menu tapped away, pieces poured, the settings opened
     /// and closed), then loads level <paramref name="target"/> of the group; with two plays, its screens and board
-    /// are the first play's, and the first level itself (with its spout) comes back from the second play.
+    /// are the first play's, and the first level itself (with its spout) comes back from the second play. With
+    /// <paramref name="otherFoodBetween"/>, a level of the other food is loaded in between: the first food's pieces wait.
     /// </summary>
-    static (string[] scene, int reused, List<(string Key, object Value)> stored) LevelAfterPlayingTheFirst(int plays, int target)
+    static (string[] scene, int reused, List<(string Key, object Value)> stored) LevelAfterPlayingTheFirst(int plays, int target, bool otherFoodBetween)
     {
         using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
         HashSet<GameObject> poured = new();
@@ -56,16 +57,26 @@ public sealed class LevelReloadReuseTests : IDisposable
             decoration = DecorationPoint.GetChild(0).gameObject;
         }
 
+        var lastLevel = session.Manager.CurrentLevel;
+        if (otherFoodBetween)
+        {
+            GameSession.StorePosition(1, 0);
+            session.LoadGame();
+            Assert.DoesNotContain(session.Pool.ParticleList, p => poured.Contains(p.gameObject));
+            session.Run(0.5f);
+            lastLevel = session.Manager.CurrentLevel;
+        }
         GameSession.StorePosition(0, target, total: target);
         var stored = Stored(session.Prefs);
-        var lastLevel = session.Manager.CurrentLevel;
         GameRandom.SetSeed(7);
         session.LoadGame();
         int reused = session.Pool.ParticleList.Count(p => poured.Contains(p.gameObject));
         Assert.Same(decoration, DecorationPoint.GetChild(0).gameObject);
-        Assert.Equal(plays == 2, ReferenceEquals(firstScreens, Root("Screens")));
-        Assert.Equal(plays == 2, ReferenceEquals(firstBoard, Root("Board Game")));
-        Assert.Equal(target == 0, ReferenceEquals(lastLevel, session.Manager.CurrentLevel));
+        // The screens and the board take turns between two copies.
+        bool firstCopiesAgain = (plays + (otherFoodBetween ? 1 : 0)) % 2 == 0;
+        Assert.Equal(firstCopiesAgain, ReferenceEquals(firstScreens, Root("Screens")));
+        Assert.Equal(firstCopiesAgain, ReferenceEquals(firstBoard, Root("Board Game")));
+        Assert.Equal(target == 0 && !otherFoodBetween, ReferenceEquals(lastLevel, session.Manager.CurrentLevel));
         return (Snapshot(), reused, stored);
     }
 
@@ -99,12 +110,13 @@ public sealed class LevelReloadReuseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 1)]
-    [InlineData(2, 0)]
-    public void A_level_reached_by_reload_with_the_last_levels_pieces_and_earlier_screens_is_the_scene_a_fresh_start_builds(int plays, int target)
+    [InlineData(1, 1, false)]
+    [InlineData(2, 1, false)]
+    [InlineData(2, 0, false)]
+    [InlineData(1, 1, true)]
+    public void A_level_reached_by_reload_with_the_last_levels_pieces_and_earlier_screens_is_the_scene_a_fresh_start_builds(int plays, int target, bool otherFoodBetween)
     {
-        var (reloaded, reused, stored) = LevelAfterPlayingTheFirst(plays, target);
+        var (reloaded, reused, stored) = LevelAfterPlayingTheFirst(plays, target, otherFoodBetween);
         var fresh = LevelFromAFreshStart(stored);
 
         Assert.True(reused > 0, "the poured pieces of the first level serve the second");
