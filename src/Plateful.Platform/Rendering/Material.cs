@@ -66,26 +66,7 @@ public sealed class Material : IRestoredInPlace
     {
         ArgumentNullException.ThrowIfNull(source);
         name = source.name + " (Instance)";
-        kind = source.kind;
-        color = source.color;
-        texture = source.texture;
-        textureScale = source.textureScale;
-        textureOffset = source.textureOffset;
-        isTransparent = source.isTransparent;
-        isDoubleSided = source.isDoubleSided;
-        fillAmount = source.fillAmount;
-        wobbleX = source.wobbleX;
-        wobbleZ = source.wobbleZ;
-        glossiness = source.glossiness;
-        rim = source.rim;
-        emission = source.emission;
-        foamWidth = source.foamWidth;
-        topColor = source.topColor;
-        foamColor = source.foamColor;
-        topColorSet = source.topColorSet;
-        foamColorSet = source.foamColorSet;
-        if (source.otherFloats is not null) otherFloats = new Dictionary<string, float>(source.otherFloats);
-        if (source.otherColors is not null) otherColors = new Dictionary<string, Color>(source.otherColors);
+        CopyProperties(source);
     }
 
     /// <summary>A kept copy's own material (a goal's liquid, filled during play) takes the untouched copy's properties again.</summary>
@@ -93,12 +74,19 @@ public sealed class Material : IRestoredInPlace
     {
         var source = (Material)pristine;
         name = source.name;
-        shader = source.kind;
-        mainTexture = source.texture;
+        CopyProperties(source);
+    }
+
+    /// <summary>Everything but the name, from <paramref name="source"/> (the dictionaries as copies of their own).</summary>
+    void CopyProperties(Material source)
+    {
+        if (kind != source.kind || !ReferenceEquals(texture, source.texture) || textureScale != source.textureScale
+            || textureOffset != source.textureOffset || isTransparent != source.isTransparent || isDoubleSided != source.isDoubleSided) stateVersion++;
+        kind = source.kind;
         color = source.color;
+        texture = source.texture;
         textureScale = source.textureScale;
         textureOffset = source.textureOffset;
-        if (isTransparent != source.isTransparent || isDoubleSided != source.isDoubleSided) stateVersion++;
         isTransparent = source.isTransparent;
         isDoubleSided = source.isDoubleSided;
         fillAmount = source.fillAmount;

@@ -100,6 +100,8 @@ public abstract class Component : EngineObject
         copy.enabledCalled = false;
         copy.IsDestroyed = false;
         copy.slots = UpdateSlots.None;
+        // A copy made in play is not part of the prefab copy its original came from.
+        copy.madeBy = null;
         return copy;
     }
 }

@@ -114,13 +114,7 @@ public sealed class PrefabStockTests : EngineTest
     {
         var old = PlayAndReload(1);
 
-        var again = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
-        Frame();
-
-        Assert.Same(old[0], again);
-        var fresh = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
-        Frame();
-        Assert.Equal(Describe(fresh), Describe(again));
+        var again = TakenBackLikeAFreshCopy(old[0]);
         var piece = again.GetComponent<Piece>()!;
         Assert.Equal(0, piece.Listeners);
         Assert.Null(piece.lazy);
@@ -164,22 +158,22 @@ public sealed class PrefabStockTests : EngineTest
     [InlineData("component added")]
     [InlineData("child added")]
     [InlineData("both, deep in the tree")]
+    [InlineData("a copy of its own part")]
     public void What_was_added_to_a_copy_after_it_was_built_is_left_out_when_it_comes_back(string change)
     {
         var old = PlayAndReload(1, go =>
         {
             var target = change.StartsWith("both") ? go.transform.GetChild(0).gameObject : go;
+            if (change == "a copy of its own part")
+            {
+                GameObject.Instantiate(go.transform.GetChild(0).gameObject, go.transform);
+                return;
+            }
             if (change != "child added") target.AddComponent<Extra>();
             if (change != "component added") new GameObject("stuck").transform.SetParent(target.transform, false);
         });
 
-        var again = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
-        Frame();
-
-        Assert.Same(old[0], again);
-        var fresh = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
-        Frame();
-        Assert.Equal(Describe(fresh), Describe(again));
+        var again = TakenBackLikeAFreshCopy(old[0]);
         Assert.Equal(1, again.transform.childCount);
         Assert.Equal(0, again.transform.GetChild(0).childCount);
         Assert.Null(again.GetComponentInChildren<Extra>(includeInactive: true));
@@ -376,6 +370,18 @@ public sealed class PrefabStockTests : EngineTest
 
         Assert.NotSame(first, again);
         if (owned.StartsWith("a listener")) Assert.Equal(1, again.GetComponent<Piece>()!.Listeners);
+    }
+
+    /// <summary>The next instantiation takes <paramref name="kept"/>, and it is what a fresh copy beside it is.</summary>
+    static GameObject TakenBackLikeAFreshCopy(GameObject kept)
+    {
+        var again = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
+        Frame();
+        Assert.Same(kept, again);
+        var fresh = piecePrefab.Instantiate(null, new Vector3(5, 0, 0), Quaternion.Identity);
+        Frame();
+        Assert.Equal(Describe(fresh), Describe(again));
+        return again;
     }
 
     static string Describe(GameObject go)
