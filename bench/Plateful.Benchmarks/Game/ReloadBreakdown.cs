@@ -68,6 +68,8 @@ internal static class ReloadBreakdown
         foreach (var (step, bytes) in sums.OrderByDescending(s => s.Value)) Console.WriteLine($"{bytes / counted / 1024.0,9:F1} KB  {step}");
         Console.WriteLine($"{sums.Values.Sum() / counted / 1024.0,9:F1} KB  in all");
         types?.Print(counted);
+        // What stays alive between loads (the kept copies among it), after a full collection.
+        Console.WriteLine($"{GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0),9:F1} MB  live after the reloads");
         Engine.Reset();
     }
 

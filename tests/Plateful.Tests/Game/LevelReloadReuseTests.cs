@@ -6,6 +6,7 @@ using Plateful.Core;
 using Plateful.Particles;
 using Plateful.Platform;
 using Plateful.Skins;
+using Plateful.Platform.Localization;
 using Plateful.UI;
 
 namespace Plateful.Tests.Game;
@@ -122,6 +123,29 @@ public sealed class LevelReloadReuseTests : IDisposable
         Assert.True(reused > 0, "the poured pieces of the first level serve the second");
         Assert.Equal(fresh.Length, reloaded.Length);
         for (int i = 0; i < fresh.Length; i++) Assert.Equal(fresh[i], reloaded[i]);
+    }
+
+    [Fact]
+    public void The_screens_a_load_takes_are_in_the_language_of_that_moment()
+    {
+        using var session = new GameSession(frameTime: BotRun.HeadlessFrameTime);
+        string english = LocalizationService.DefaultLanguage;
+        try
+        {
+            GameSession.StorePosition(0, 0);
+            session.LoadGame();
+            session.LoadGame();
+            var other = LocalizationService.Languages.First(l => l != english);
+            Assert.NotEqual(LocalizationService.GetTranslation("Tap To Play", english), LocalizationService.GetTranslation("Tap To Play", other));
+            foreach (var language in new[] { other, english, other })
+            {
+                LocalizationService.CurrentLanguage = language;
+                session.LoadGame();
+                var hint = UIManager.instance!.mainMenuUI!.tapToPlayHint!.GetComponent<Plateful.Platform.UI.Text>()!;
+                Assert.Equal(LocalizationService.GetTranslation("Tap To Play", language), hint.text);
+            }
+        }
+        finally { LocalizationService.CurrentLanguage = english; }
     }
 
     /// <summary>
