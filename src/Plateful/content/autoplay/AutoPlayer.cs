@@ -227,7 +227,7 @@ public sealed class AutoPlayer : Component
         phase = Phase.Look;
         live.OnLevelComplete += OnLevelComplete;
         float dropHeight = DropPoint().Y;
-        spots = new DropSpots(placed, live.LevelSpawnPosition, dropHeight);
+        spots = new DropSpots(placed, live.LevelSpawnPosition, dropHeight, spout != null ? spout.spawnRadius : 0f);
         WatchPool();
     }
 
