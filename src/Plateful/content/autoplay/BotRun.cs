@@ -25,6 +25,9 @@ public static class BotRun
         // The bot's lines are the output; the log file still gets everything, and problems still reach stderr.
         Log.ToConsole = false;
         Log.LineWritten += EchoProblems;
+        // Nothing draws the interface without a window: its pictures are painted only if something reads them.
+        bool painting = Plateful.Platform.UI.SpriteFactory.PaintOnFirstLook;
+        if (cl.Has("--headless")) Plateful.Platform.UI.SpriteFactory.PaintOnFirstLook = true;
         try
         {
             if (BoardBotRun.Wanted(cl)) return BoardBotRun.Run(cl);
@@ -45,6 +48,7 @@ public static class BotRun
         finally
         {
             Log.LineWritten -= EchoProblems;
+            Plateful.Platform.UI.SpriteFactory.PaintOnFirstLook = painting;
         }
     }
 
