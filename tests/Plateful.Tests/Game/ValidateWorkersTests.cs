@@ -132,6 +132,31 @@ public sealed class ValidateWorkersTests : IDisposable
     }
 
     [Fact]
+    public void Workers_started_side_by_side_each_get_a_number_of_their_own()
+    {
+        using var content = new ContentFolder();
+        var game = GameContent.Load(content.Root);
+        var levels = game.AllLevels().ToList();
+        var numbers = new System.Collections.Concurrent.ConcurrentBag<int>();
+        using var together = new Barrier(levels.Count);
+        ProcessStartInfo Answering(int number)
+        {
+            numbers.Add(number);
+            together.SignalAndWait(TimeSpan.FromSeconds(10)); // every slot asks for its worker at the same moment
+            var info = new ProcessStartInfo("/bin/sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"while read id; do echo \"{ValidationWorkers.DoneMarker} $id passed\"; done");
+            return info;
+        }
+
+        int code = new ValidationWorkers(game, levels, jobs: levels.Count, Answering, new StringWriter(), new StringWriter()).Run();
+
+        Assert.Equal(0, code);
+        // A worker's number names its data folder: two workers on one folder would refuse to start.
+        Assert.Equal(Enumerable.Range(1, levels.Count), numbers.Order());
+    }
+
+    [Fact]
     public void A_worker_that_crashes_or_hangs_fails_its_level_with_the_reason_and_the_others_are_played()
     {
         using var content = new ContentFolder();
@@ -139,7 +164,7 @@ public sealed class ValidateWorkersTests : IDisposable
         var levels = game.AllLevels().ToList();
         var output = new StringWriter();
         var started = 0;
-        var workers = new ValidationWorkers(game, levels, jobs: 1, () => { started++; return StandInWorker(); }, output, new StringWriter())
+        var workers = new ValidationWorkers(game, levels, jobs: 1, _ => { started++; return StandInWorker(); }, output, new StringWriter())
         {
             LevelTimeout = TimeSpan.FromSeconds(2),
         };

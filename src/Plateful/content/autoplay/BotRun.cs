@@ -74,8 +74,8 @@ public static class BotRun
             var folders = Directory.CreateTempSubdirectory("plateful-validate-workers-");
             try
             {
-                int n = 0;
-                return new ValidationWorkers(content, levels, jobs, () => WorkerCommand(cl, Path.Combine(folders.FullName, $"{++n}")), Console.Out, Console.Error).Run();
+                // Each worker its own data folder: two copies of the game never share one.
+                return new ValidationWorkers(content, levels, jobs, n => WorkerCommand(cl, Path.Combine(folders.FullName, $"{n}")), Console.Out, Console.Error).Run();
             }
             finally
             {

@@ -26,7 +26,7 @@ public sealed class ValidationWorkers
 
     readonly IReadOnlyList<PlayableLevel> levels;
     readonly IReadOnlyDictionary<string, int> numbers;
-    readonly Func<ProcessStartInfo> startWorker;
+    readonly Func<int, ProcessStartInfo> startWorker;
     readonly TextWriter output;
     readonly TextWriter errors;
     readonly int jobs;
@@ -35,10 +35,14 @@ public sealed class ValidationWorkers
     readonly Queue<int> pending;
     readonly object gate = new();
     int printed;
+    int workersStarted;
 
     /// <param name="levels">The levels of <paramref name="content"/> to play, in its order (the order of the lines).</param>
-    /// <param name="startWorker">The command of one worker; it reads level ids on its standard input.</param>
-    public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Func<ProcessStartInfo> startWorker, TextWriter output, TextWriter errors)
+    /// <param name="startWorker">
+    /// The command of one worker, given the worker's number in this run (1, 2, … however many are started, each once,
+    /// from whichever slot starts it); the worker reads level ids on its standard input.
+    /// </param>
+    public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Func<int, ProcessStartInfo> startWorker, TextWriter output, TextWriter errors)
     {
         this.levels = levels;
         numbers = LevelValidator.Numbers(content);
@@ -78,7 +82,7 @@ public sealed class ValidationWorkers
             while (Take() is { } i)
             {
                 string? startProblem = null;
-                try { worker ??= Worker.Start(startWorker(), errors); }
+                try { worker ??= Worker.Start(startWorker(Interlocked.Increment(ref workersStarted)), errors); }
                 catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
                 {
                     startProblem = $"the worker process could not be started: {e.Message}";
