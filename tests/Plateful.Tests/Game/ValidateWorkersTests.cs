@@ -157,6 +157,42 @@ public sealed class ValidateWorkersTests : IDisposable
     }
 
     [Fact]
+    public void Workers_started_ahead_take_the_first_levels_and_the_ones_left_over_are_sent_away()
+    {
+        using var content = new ContentFolder();
+        var game = GameContent.Load(content.Root);
+        var levels = game.AllLevels().Take(2).ToList();
+        var processes = new System.Collections.Concurrent.ConcurrentDictionary<int, string>();
+        // Each stand-in says which worker it is in its answers, and leaves a mark when its input ends.
+        ProcessStartInfo Numbered(int number)
+        {
+            var mark = Path.Combine(folder, $"ended-{number}");
+            processes[number] = mark;
+            var info = new ProcessStartInfo("/bin/sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"while read id; do echo \"worker {number} played $id\"; echo \"{ValidationWorkers.DoneMarker} $id passed\"; done; touch '{mark}'");
+            return info;
+        }
+        Directory.CreateDirectory(folder);
+        var output = new StringWriter();
+
+        int code;
+        using (var launcher = new ValidationWorkers.Launcher(Numbered, new StringWriter()))
+        {
+            launcher.StartAhead(4);
+            code = new ValidationWorkers(game, levels, jobs: 2, launcher, output, new StringWriter()).Run();
+        }
+
+        Assert.Equal(0, code);
+        var played = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("worker ")).ToList();
+        Assert.Equal(2, played.Count);
+        // Only workers started ahead played, and no more were started.
+        Assert.All(played, l => Assert.Matches("^worker [1-4] played test-", l));
+        Assert.Equal([1, 2, 3, 4], processes.Keys.Order());
+        Assert.All(processes.Values, mark => Assert.True(File.Exists(mark), $"{mark}: a worker was not sent away"));
+    }
+
+    [Fact]
     public void A_worker_that_crashes_or_hangs_fails_its_level_with_the_reason_and_the_others_are_played()
     {
         using var content = new ContentFolder();

@@ -26,16 +26,14 @@ public sealed class ValidationWorkers
 
     readonly IReadOnlyList<PlayableLevel> levels;
     readonly IReadOnlyDictionary<string, int> numbers;
-    readonly Func<int, ProcessStartInfo> startWorker;
+    readonly Launcher launcher;
     readonly TextWriter output;
-    readonly TextWriter errors;
     readonly int jobs;
     readonly string?[][] answers;
     readonly bool[] passed;
     readonly Queue<int> pending;
     readonly object gate = new();
     int printed;
-    int workersStarted;
 
     /// <param name="levels">The levels of <paramref name="content"/> to play, in its order (the order of the lines).</param>
     /// <param name="startWorker">
@@ -43,13 +41,16 @@ public sealed class ValidationWorkers
     /// from whichever slot starts it); the worker reads level ids on its standard input.
     /// </param>
     public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Func<int, ProcessStartInfo> startWorker, TextWriter output, TextWriter errors)
+        : this(content, levels, jobs, new Launcher(startWorker, errors), output, errors) { }
+
+    /// <param name="launcher">Starts the workers; it may have started some already (<see cref="Launcher.StartAhead"/>).</param>
+    public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Launcher launcher, TextWriter output, TextWriter errors)
     {
         this.levels = levels;
         numbers = LevelValidator.Numbers(content);
         this.jobs = Math.Clamp(jobs, 1, Math.Max(1, levels.Count));
-        this.startWorker = startWorker;
+        this.launcher = launcher;
         this.output = output;
-        this.errors = errors;
         answers = new string?[levels.Count][];
         passed = new bool[levels.Count];
         // The biggest pools first, so that a long level does not start last and keep the others waiting.
@@ -82,7 +83,7 @@ public sealed class ValidationWorkers
             while (Take() is { } i)
             {
                 string? startProblem = null;
-                try { worker ??= Worker.Start(startWorker(Interlocked.Increment(ref workersStarted)), errors); }
+                try { worker ??= launcher.Next(); }
                 catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
                 {
                     startProblem = $"the worker process could not be started: {e.Message}";
@@ -134,8 +135,58 @@ public sealed class ValidationWorkers
         }
     }
 
+    /// <summary>
+    /// Starts the workers of one run, each with its number in the run (1, 2, …) whichever slot asks for it. A run can
+    /// have some started ahead, while this process is still reading the content: they start up side by side with it
+    /// and the first levels go to them. Those no slot took are sent away when the launcher is disposed.
+    /// </summary>
+    public sealed class Launcher : IDisposable
+    {
+        readonly Func<int, ProcessStartInfo> command;
+        readonly TextWriter errors;
+        readonly System.Collections.Concurrent.ConcurrentQueue<Task<Worker?>> ahead = new();
+        int started;
+
+        /// <param name="command">The command of the worker with this number; it reads level ids on its standard input.</param>
+        public Launcher(Func<int, ProcessStartInfo> command, TextWriter errors)
+        {
+            this.command = command;
+            this.errors = errors;
+        }
+
+        /// <summary>Starts <paramref name="count"/> workers now (on the thread pool; one that cannot start is started again when needed).</summary>
+        public void StartAhead(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int number = Interlocked.Increment(ref started);
+                ahead.Enqueue(Task.Run(() =>
+                {
+                    try { return Worker.Start(command(number), errors); }
+                    catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { return null; }
+                }));
+            }
+        }
+
+        /// <summary>A worker started ahead, or a new one.</summary>
+        internal Worker Next()
+        {
+            while (ahead.TryDequeue(out var early))
+                if (early.Result is { } worker) return worker;
+            return Worker.Start(command(Interlocked.Increment(ref started)), errors);
+        }
+
+        public void Dispose()
+        {
+            var unused = new List<Task>();
+            while (ahead.TryDequeue(out var early))
+                if (early.Result is { } worker) unused.Add(worker.Finish());
+            Task.WaitAll(unused);
+        }
+    }
+
     /// <summary>One running worker process.</summary>
-    sealed class Worker
+    internal sealed class Worker
     {
         readonly Process process;
         readonly TextWriter errors;
