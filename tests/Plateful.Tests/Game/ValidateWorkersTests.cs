@@ -193,6 +193,48 @@ public sealed class ValidateWorkersTests : IDisposable
     }
 
     [Fact]
+    public void The_levels_recorded_longest_go_out_first_and_each_level_records_the_time_its_worker_gave()
+    {
+        using var content = new ContentFolder();
+        var game = GameContent.Load(content.Root);
+        var levels = game.AllLevels().ToList();
+        Directory.CreateDirectory(folder);
+        var order = Path.Combine(folder, "order");
+        // One worker, so the ids arrive in the order handed out; it says each level took as many seconds as its id's length.
+        ProcessStartInfo Recording(int _)
+        {
+            var info = new ProcessStartInfo("/bin/sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"while read id; do echo $id >> '{order}'; echo \"{ValidationWorkers.DoneMarker} $id passed in ${{#id}} s\"; done");
+            return info;
+        }
+        // test-1 has the smallest pool but the longest record; test-bonus (the biggest pool) has none.
+        var recorded = new Dictionary<string, double> { ["test-1"] = 9.5, ["test-2"] = 0.5 };
+
+        var run = new ValidationWorkers(game, levels, jobs: 1, Recording, new StringWriter(), new StringWriter()) { RecordedSeconds = recorded };
+        Assert.Equal(0, run.Run());
+
+        // test-bonus counts at the median rate of the recorded ones (test-2's 0.5 s over 80 pieces, so about 1 s for 150).
+        Assert.Equal(["test-1", "test-bonus", "test-2"], File.ReadAllLines(order));
+        Assert.Equal(new Dictionary<string, double> { ["test-1"] = 6, ["test-2"] = 6, ["test-bonus"] = 10 }, run.TakenSeconds);
+    }
+
+    [Fact]
+    public void Recorded_level_times_survive_a_round_trip_and_a_broken_record_reads_as_none()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "times.tsv");
+        Assert.Empty(LevelTimes.Read(path));
+
+        LevelTimes.Record(path, new Dictionary<string, double> { ["a"] = 1.25, ["b"] = 3 });
+        LevelTimes.Record(path, new Dictionary<string, double> { ["b"] = 2.5 });
+        Assert.Equal(new Dictionary<string, double> { ["a"] = 1.25, ["b"] = 2.5 }, LevelTimes.Read(path));
+
+        File.WriteAllText(path, "a\t1.5\nno tab here\nb\tsoon\nc\t-1\n\t2\nd\tNaN\n");
+        Assert.Equal(new Dictionary<string, double> { ["a"] = 1.5 }, LevelTimes.Read(path));
+    }
+
+    [Fact]
     public void A_worker_that_crashes_or_hangs_fails_its_level_with_the_reason_and_the_others_are_played()
     {
         using var content = new ContentFolder();

@@ -72,7 +72,10 @@ public static class BotRun
         {
             using var workers = early ?? new WorkerRun(cl);
             early = null;
-            return new ValidationWorkers(content, levels, jobs, workers.Launcher, Console.Out, Console.Error).Run();
+            var run = new ValidationWorkers(content, levels, jobs, workers.Launcher, Console.Out, Console.Error) { RecordedSeconds = LevelTimes.Read(LevelTimes.DefaultPath) };
+            int code = run.Run();
+            LevelTimes.Record(LevelTimes.DefaultPath, run.TakenSeconds);
+            return code;
         }
         var validator = new LevelValidator(content, Console.Out, levels);
         validator.Start();

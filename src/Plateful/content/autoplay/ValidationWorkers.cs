@@ -6,7 +6,7 @@ namespace Plateful.Content.Autoplay;
 
 /// <summary>
 /// <c>--validate-levels</c> shared among worker processes (the game itself with <c>--validate-worker</c>): each
-/// worker is sent one level id at a time, the largest levels first, and answers with the level's lines and
+/// worker is sent one level id at a time, the longest levels first (<see cref="RecordedSeconds"/>), and answers with the level's lines and
 /// <see cref="DoneMarker"/>; the next id goes to whichever worker is free. The lines are printed in the order of
 /// the content, then the one summary line. Each level plays as in a fresh run (<see cref="LevelValidator"/>), so
 /// the lines are the same however the levels were shared out. A worker that ends or stays silent for
@@ -15,7 +15,10 @@ namespace Plateful.Content.Autoplay;
 /// </summary>
 public sealed class ValidationWorkers
 {
-    /// <summary>Starts a worker's line that ends a level's answer: "validate-worker: done ID passed|failed".</summary>
+    /// <summary>
+    /// Starts a worker's line that ends a level's answer: "validate-worker: done ID passed|failed", and after it
+    /// " in S s" when the worker says how many wall seconds the level took it.
+    /// </summary>
     public const string DoneMarker = "validate-worker: done";
 
     /// <summary>
@@ -31,7 +34,8 @@ public sealed class ValidationWorkers
     readonly int jobs;
     readonly string?[][] answers;
     readonly bool[] passed;
-    readonly Queue<int> pending;
+    Queue<int> pending = new();
+    readonly Dictionary<string, double> taken = new(StringComparer.Ordinal);
     readonly object gate = new();
     int printed;
 
@@ -53,9 +57,16 @@ public sealed class ValidationWorkers
         this.output = output;
         answers = new string?[levels.Count][];
         passed = new bool[levels.Count];
-        // The biggest pools first, so that a long level does not start last and keep the others waiting.
-        pending = new Queue<int>(Enumerable.Range(0, levels.Count).OrderByDescending(i => levels[i].Level.PoolSize).ThenBy(i => i));
     }
+
+    /// <summary>
+    /// Wall seconds the levels took in an earlier run (<see cref="LevelTimes"/>): the longest are handed out first, so
+    /// that a long level does not start last and keep the others waiting. Without a record, the biggest pools go first.
+    /// </summary>
+    public IReadOnlyDictionary<string, double> RecordedSeconds { get; init; } = new Dictionary<string, double>();
+
+    /// <summary>After <see cref="Run"/>: the wall seconds each level took in its worker (levels whose worker was lost are left out).</summary>
+    public IReadOnlyDictionary<string, double> TakenSeconds => taken;
 
     /// <summary>Wall time a worker may take over one level before it is taken for hung and stopped.</summary>
     public TimeSpan LevelTimeout { get; init; } = TimeSpan.FromMinutes(5);
@@ -66,6 +77,7 @@ public sealed class ValidationWorkers
     /// <summary>Plays every level; returns the exit code (0 when every level passed).</summary>
     public int Run()
     {
+        pending = new Queue<int>(LevelTimes.LongestFirst(levels, RecordedSeconds));
         var slots = Enumerable.Range(0, jobs).Select(_ => Task.Run(Serve)).ToArray();
         Task.WaitAll(slots);
         var failed = Enumerable.Range(0, levels.Count).Where(i => !passed[i]).Select(i => levels[i].Level.Id).ToList();
@@ -90,7 +102,10 @@ public sealed class ValidationWorkers
                 }
                 long started = Stopwatch.GetTimestamp();
                 var (lines, ok, problem) = worker is null ? ([], false, startProblem) : await worker.Play(levels[i].Level.Id, LevelTimeout);
-                Log.Info($"validate-levels: {levels[i].Level.Id} took {Stopwatch.GetElapsedTime(started).TotalSeconds:F2} wall seconds in a worker");
+                double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+                Log.Info($"validate-levels: {levels[i].Level.Id} took {seconds:F2} wall seconds in a worker");
+                // The level's own time when the worker says it: a worker's first level also waited for the worker to start.
+                if (problem is null) lock (gate) taken[levels[i].Level.Id] = worker?.LastSeconds ?? seconds;
                 if (problem is not null)
                 {
                     Log.Warning($"validate-levels: {levels[i].Level.Id}: {problem}");
@@ -228,10 +243,27 @@ public sealed class ValidationWorkers
             lock (lastErrors) return lastErrors.Count == 0 ? "" : ": " + lastErrors[^1];
         }
 
+        /// <summary>The seconds the worker said its last level took (null when it did not say).</summary>
+        public double? LastSeconds => ownSeconds;
+
+        double? ownSeconds;
+
+        /// <summary>"ID passed" or "ID failed", with or without " in S s" (the level's own wall seconds in the worker) after it.</summary>
+        static bool Verdict(string rest, string id, string verdict, out double? seconds)
+        {
+            seconds = null;
+            var head = $"{id} {verdict}";
+            if (rest == head) return true;
+            if (!rest.StartsWith(head + " in ", StringComparison.Ordinal) || !rest.EndsWith(" s", StringComparison.Ordinal)) return false;
+            if (double.TryParse(rest[(head.Length + 4)..^2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) seconds = s;
+            return true;
+        }
+
         /// <summary>Sends one level id; returns the level's lines, whether it passed, and the problem when the worker was lost.</summary>
         public async Task<(List<string> lines, bool passed, string? problem)> Play(string id, TimeSpan timeout)
         {
             var lines = new List<string>();
+            ownSeconds = null;
             var deadline = Stopwatch.StartNew();
             try
             {
@@ -246,9 +278,9 @@ public sealed class ValidationWorkers
                     if (line.StartsWith(DoneMarker, StringComparison.Ordinal))
                     {
                         var rest = line[DoneMarker.Length..].Trim();
-                        if (rest == $"{id} passed") return (lines, true, null);
+                        if (Verdict(rest, id, "passed", out ownSeconds)) return (lines, true, null);
                         if (rest.StartsWith(id + " failed: ", StringComparison.Ordinal)) return (lines, false, "the worker: " + rest[(id.Length + 9)..]);
-                        if (rest == $"{id} failed") return (lines, false, null);
+                        if (Verdict(rest, id, "failed", out ownSeconds)) return (lines, false, null);
                         continue;
                     }
                     lines.Add(line);
