@@ -13,8 +13,9 @@ namespace Plateful.Platform.Physics;
 // one is dynamic) and did not find it: a body asleep inside a trigger is not tested, so it stays inside.
 // Switching a collider off, deactivating or destroying its object ends its pairs at once.
 // Jitter2 tests candidate pairs in the order of a set hashed with the process's random hash seed, so nothing
-// here may depend on the order in which contacts are reported: the pairs a step finds are sorted by their
-// colliders' ids, and of the contacts of one pair in one step the one between the oldest shapes is kept.
+// here may depend on the order in which contacts are reported: the pair list is kept in the order of the
+// colliders' ids (callbacks follow it), and of the contacts of one pair in one step the one between the
+// oldest shapes is kept.
 public sealed partial class PhysicsWorld
 {
     readonly BroadPhaseFilter broadFilter;
@@ -105,23 +106,26 @@ public sealed partial class PhysicsWorld
     /// <summary>After a step: ends pairs the step tested and did not find, then announces new ones.</summary>
     void UpdatePairs()
     {
-        int found = pairs.Count - pairsBeforeStep;
-        // Sorted as a span with a cached delegate: List.Sort with a comparer makes a new delegate every call.
-        if (found > 1) CollectionsMarshal.AsSpan(pairs).Slice(pairsBeforeStep, found).Sort(PairOrder.Compare);
+        MergeFoundPairs();
         if (awakeThroughStep == 0 && newPairs == 0 && !touchedPairs) return;
-        for (int i = 0; i < pairs.Count && awakeThroughStep > 0;)
+        if (awakeThroughStep > 0)
         {
-            var p = pairs[i];
-            // A swept body stops just short of the surface and closes the last gap a few steps later: a
-            // predicted pair waits that long, so its impact velocity is the one from before the sweep.
-            bool gone = p.touching ? p.lastSeen != stepIndex : stepIndex - p.lastSeen > PredictedContactSteps;
-            if (gone && WasTested(p))
+            int kept = 0;
+            for (int i = 0; i < pairs.Count; i++)
             {
-                if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
-                RemovePairAt(i);
-                continue;
+                var p = pairs[i];
+                // A swept body stops just short of the surface and closes the last gap a few steps later: a
+                // predicted pair waits that long, so its impact velocity is the one from before the sweep.
+                bool gone = p.touching ? p.lastSeen != stepIndex : stepIndex - p.lastSeen > PredictedContactSteps;
+                if (gone && WasTested(p))
+                {
+                    if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
+                    Release(p);
+                    continue;
+                }
+                pairs[kept++] = p;
             }
-            i++;
+            pairs.RemoveRange(kept, pairs.Count - kept);
         }
         if (newPairs == 0 && !touchedPairs) return;
         newPairs = 0;
@@ -133,6 +137,37 @@ public sealed partial class PhysicsWorld
             p.announced = true;
             QueueEvent(p.trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, p);
         }
+    }
+
+    /// <summary>Pairs set aside while the found ones are merged into the list.</summary>
+    readonly List<ContactPair> foundScratch = new();
+
+    /// <summary>
+    /// Sorts the pairs the step found by their colliders' ids and merges them into the others, so the whole
+    /// list stays in id order. The list's order is the order of the callbacks, and it must not depend on
+    /// anything but the pairs themselves: a sweep reports, besides the hit it keeps, the candidates it
+    /// looked at before it, in the order the broad phase's tree hands them over, and that order differs
+    /// between processes. Such an extra predicted pair changes nothing the game sees, as long as it does
+    /// not move the others (as a removal that swapped the last pair into the gap did).
+    /// </summary>
+    void MergeFoundPairs()
+    {
+        int found = pairs.Count - pairsBeforeStep;
+        if (found == 0) return;
+        // Sorted as a span with a cached delegate: List.Sort with a comparer makes a new delegate every call.
+        var span = CollectionsMarshal.AsSpan(pairs);
+        if (found > 1) span.Slice(pairsBeforeStep, found).Sort(PairOrder.Compare);
+        if (pairsBeforeStep == 0 || span[pairsBeforeStep - 1].key < span[pairsBeforeStep].key) return;
+        foundScratch.Clear();
+        for (int i = pairsBeforeStep; i < pairs.Count; i++) foundScratch.Add(pairs[i]);
+        // From the back: the larger of the two runs' last pairs goes last.
+        int older = pairsBeforeStep - 1, newer = found - 1, to = pairs.Count - 1;
+        while (newer >= 0)
+        {
+            if (older >= 0 && span[older].key > foundScratch[newer].key) span[to--] = span[older--];
+            else span[to--] = foundScratch[newer--];
+        }
+        foundScratch.Clear();
     }
 
     static bool WasTested(ContactPair p)
@@ -147,26 +182,24 @@ public sealed partial class PhysicsWorld
     void EndPairsOf(Collider c)
     {
         if (c.pairCount == 0) return;
-        for (int i = 0; i < pairs.Count;)
+        int kept = 0;
+        for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
-            if (ReferenceEquals(p.a, c) || ReferenceEquals(p.b, c))
+            if (c.pairCount > 0 && (ReferenceEquals(p.a, c) || ReferenceEquals(p.b, c)))
             {
                 if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
-                RemovePairAt(i);
-                if (c.pairCount == 0) return;
+                Release(p);
                 continue;
             }
-            i++;
+            pairs[kept++] = p;
         }
+        pairs.RemoveRange(kept, pairs.Count - kept);
     }
 
-    void RemovePairAt(int i)
+    /// <summary>Removes a pair from the map and the colliders' counts (the caller drops it from the list).</summary>
+    void Release(ContactPair p)
     {
-        var p = pairs[i];
-        int last = pairs.Count - 1;
-        pairs[i] = pairs[last];
-        pairs.RemoveAt(last);
         pairMap.Remove(p.key);
         p.a.pairCount--;
         p.b.pairCount--;
