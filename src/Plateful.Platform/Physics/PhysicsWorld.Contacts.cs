@@ -363,7 +363,8 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
-        if (!ca.isTrigger && !cb.isTrigger) return !world.BallsDirect || !BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+        if (!ca.isTrigger && !cb.isTrigger)
+            return !world.BallsDirect || !(BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB) || CapsuleContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB));
         if (!world.TriggersByOverlap) return true;
         return !TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
     }
@@ -401,6 +402,40 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (!touching) return true;
         if (!world.Narrow.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return true;
         world.JitterWorld.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+        return true;
+    }
+
+    /// <summary>
+    /// Two capsules are worked out here (<see cref="CapsuleContacts"/>) and handed to Jitter like a ball's
+    /// contact; false leaves the pair to Jitter (other shapes, and swept bodies).
+    /// </summary>
+    bool CapsuleContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (shapeA is not CapsuleColliderShape capsuleA || shapeB is not CapsuleColliderShape capsuleB) return false;
+        if (shapeB.ShapeId < shapeA.ShapeId)
+        {
+            (shapeA, shapeB) = (shapeB, shapeA);
+            (capsuleA, capsuleB) = (capsuleB, capsuleA);
+        }
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
+        if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
+        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        // A capsule's core runs along its local up axis, half its length each way from the body's centre.
+        var axisA = JVector.Transform(JVector.UnitY, bodyA.Orientation) * (capsuleA.Length * 0.5f);
+        var axisB = JVector.Transform(JVector.UnitY, bodyB.Orientation) * (capsuleB.Length * 0.5f);
+        Span<JVector> pointsA = stackalloc JVector[2], pointsB = stackalloc JVector[2];
+        Span<float> depths = stackalloc float[2];
+        int n = CapsuleContacts.Contacts(bodyA.Position - axisA, bodyA.Position + axisA, capsuleA.Radius,
+            bodyB.Position - axisB, bodyB.Position + axisB, capsuleB.Radius, pointsA, pointsB, out var normal, depths);
+        for (int i = 0; i < n; i++)
+        {
+            JVector pa = pointsA[i], pb = pointsB[i], nn = normal;
+            float depth = depths[i];
+            if (!world.Narrow.Filter(shapeA, shapeB, ref pa, ref pb, ref nn, ref depth)) continue;
+            world.JitterWorld.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pa, pb, nn);
+        }
         return true;
     }
 
