@@ -364,8 +364,7 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         var cb = b.Owner;
         if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
         if (!ca.isTrigger && !cb.isTrigger)
-            return !world.BallsDirect || !(BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB) || CapsuleContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB)
-                || BoxContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB));
+            return !world.BallsDirect || !(BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB) || CapsuleContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB));
         if (!world.TriggersByOverlap) return true;
         return !TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
     }
@@ -430,42 +429,14 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         Span<float> depths = stackalloc float[2];
         int n = CapsuleContacts.Contacts(bodyA.Position - axisA, bodyA.Position + axisA, capsuleA.Radius,
             bodyB.Position - axisB, bodyB.Position + axisB, capsuleB.Radius, pointsA, pointsB, out var normal, depths);
-        RegisterDirect(shapeA, shapeB, pointsA[..n], pointsB[..n], normal, depths[..n]);
-        return true;
-    }
-
-    /// <summary>Two boxes are worked out here (<see cref="BoxContacts"/>); false leaves the pair to Jitter (other shapes, swept bodies).</summary>
-    bool BoxContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
-    {
-        if (shapeA is not BoxColliderShape boxA || shapeB is not BoxColliderShape boxB) return false;
-        if (shapeB.ShapeId < shapeA.ShapeId)
+        for (int i = 0; i < n; i++)
         {
-            (shapeA, shapeB) = (shapeB, shapeA);
-            (boxA, boxB) = (boxB, boxA);
-        }
-        var bodyA = shapeA.RigidBody;
-        var bodyB = shapeB.RigidBody;
-        if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
-        if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
-        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
-        Span<JVector> pointsA = stackalloc JVector[BoxContacts.MaxContacts], pointsB = stackalloc JVector[BoxContacts.MaxContacts];
-        Span<float> depths = stackalloc float[BoxContacts.MaxContacts];
-        int n = BoxContacts.Contacts(bodyA.Position, bodyA.Orientation, boxA.Size, bodyB.Position, bodyB.Orientation, boxB.Size,
-            pointsA, pointsB, out var normal, depths);
-        RegisterDirect(shapeA, shapeB, pointsA[..n], pointsB[..n], normal, depths[..n]);
-        return true;
-    }
-
-    /// <summary>Hands contacts worked out here to Jitter as its own test would: through the narrow-phase filter, into the pair's arbiter.</summary>
-    void RegisterDirect(RigidBodyShape shapeA, RigidBodyShape shapeB, ReadOnlySpan<JVector> pointsA, ReadOnlySpan<JVector> pointsB, in JVector normal, ReadOnlySpan<float> depths)
-    {
-        for (int i = 0; i < pointsA.Length; i++)
-        {
-            JVector pa = pointsA[i], pb = pointsB[i], n = normal;
+            JVector pa = pointsA[i], pb = pointsB[i], nn = normal;
             float depth = depths[i];
-            if (!world.Narrow.Filter(shapeA, shapeB, ref pa, ref pb, ref n, ref depth)) continue;
-            world.JitterWorld.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, pa, pb, n);
+            if (!world.Narrow.Filter(shapeA, shapeB, ref pa, ref pb, ref nn, ref depth)) continue;
+            world.JitterWorld.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pa, pb, nn);
         }
+        return true;
     }
 
     /// <summary>Tests a trigger pair; false leaves it to Jitter (two sleeping bodies, which Jitter passes over).</summary>
