@@ -364,7 +364,7 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         var cb = b.Owner;
         if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
         if (!ca.isTrigger && !cb.isTrigger)
-            return !world.BallsDirect || !(BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB) || CapsuleContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB));
+            return !world.DirectContacts || !(BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB) || CapsuleContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB));
         if (!world.TriggersByOverlap) return true;
         return !TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
     }

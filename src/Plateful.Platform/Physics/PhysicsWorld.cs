@@ -128,10 +128,10 @@ public sealed partial class PhysicsWorld : IEngineModule
     internal bool TriggersByOverlap { get; set; } = true;
 
     /// <summary>
-    /// Whether the contacts of a ball with a ball or a box are worked out directly (the default) instead of by
-    /// Jitter2's general convex test; off only to measure the difference.
+    /// Whether the contacts of a ball with a ball or a box, and of two capsules, are worked out directly (the
+    /// default) instead of by Jitter2's general convex test; off only to measure the difference.
     /// </summary>
-    internal bool BallsDirect { get; set; } = true;
+    internal bool DirectContacts { get; set; } = true;
 
     /// <summary>Collider pairs currently touching or overlapping.</summary>
     public int ContactPairCount => pairs.Count;
@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         awakeBeforeStep = true;
         parallelAbove = int.MaxValue;
         TriggersByOverlap = true;
-        BallsDirect = true;
+        DirectContacts = true;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         Array.Fill(layerMasks, uint.MaxValue);
