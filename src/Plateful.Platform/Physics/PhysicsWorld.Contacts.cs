@@ -349,8 +349,9 @@ internal struct PhysicsEvent
 }
 
 /// <summary>
-/// Drops pairs whose layers do not collide before Jitter tests them, works out ball contacts itself, and,
-/// when <see cref="PhysicsWorld.TriggersByOverlap"/> is on, answers trigger pairs with an overlap test: a
+/// Drops pairs whose layers do not collide before Jitter tests them, works out the contacts of balls and of
+/// two capsules itself, and, when <see cref="PhysicsWorld.TriggersByOverlap"/> is on (the default), answers
+/// trigger pairs with an overlap test: a
 /// trigger only needs to know whether a piece is inside, and Jitter's contact test measures the depth as
 /// well, which for a piece well inside a goal volume means a costly refinement (most of the narrow phase of
 /// a level, where every piece in a bowl sits inside its goal).
