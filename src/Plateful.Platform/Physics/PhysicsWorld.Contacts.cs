@@ -440,6 +440,37 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         return true;
     }
 
+    internal enum Overlap : byte { Unsure, Inside, Apart }
+
+    /// <summary>
+    /// Whether the other shape's box, taken as the ball around it, lies wholly inside or wholly outside a
+    /// cylinder trigger (a goal volume); anything else, and other trigger shapes, are left to the full test.
+    /// </summary>
+    internal static Overlap PlainOverlap(RigidBodyShape shapeA, Collider ca, RigidBodyShape shapeB, Collider cb)
+    {
+        var (trigger, other) = ca.isTrigger ? (shapeA, shapeB) : (shapeB, shapeA);
+        if ((ca.isTrigger ? cb : ca).isTrigger) return Overlap.Unsure;
+        var box = other.WorldBoundingBox;
+        var centre = (box.Min + box.Max) * 0.5f;
+        float reach = (box.Max - box.Min).Length() * 0.5f;
+        var body = trigger.RigidBody;
+        var local = JVector.ConjugatedTransform(centre - body.Position, body.Orientation);
+        CylinderShape cylinder;
+        if (trigger is CylinderColliderShape plainCylinder) cylinder = plainCylinder;
+        else if (trigger is OffsetColliderShape { OriginalShape: CylinderShape inner } offset)
+        {
+            cylinder = inner;
+            local = JVector.TransposedTransform(local - offset.Translation, offset.Transformation);
+        }
+        else return Overlap.Unsure;
+        float radial = MathF.Sqrt(local.X * local.X + local.Z * local.Z), up = MathF.Abs(local.Y), half = cylinder.Height * 0.5f;
+        // A margin for rounding: a piece just at the surface is the full test's to judge.
+        const float Margin = 1e-3f;
+        if (radial + reach < cylinder.Radius - Margin && up + reach < half - Margin) return Overlap.Inside;
+        if (radial - reach > cylinder.Radius + Margin || up - reach > half + Margin) return Overlap.Apart;
+        return Overlap.Unsure;
+    }
+
     /// <summary>Tests a trigger pair; false leaves it to Jitter (two sleeping bodies, which Jitter passes over).</summary>
     bool TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
     {
@@ -455,10 +486,13 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
         // Nothing dynamic: Jitter would not test the pair either.
         if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        // A piece whose box lies well inside or well outside a goal's cylinder needs no test (most pieces in a bowl).
+        var plain = PlainOverlap(shapeA, ca, shapeB, cb);
+        if (plain == Overlap.Apart) return true;
         // Jitter's own test without its depth refinement (never asked for here): whether they overlap is the
         // same answer, and the test keeps no state from one pair to the next, so the order of pairs is free.
-        if (!NarrowPhase.MprEpa(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
-                out _, out _, out _, out float depth, float.MaxValue) || depth < 0f) return true;
+        if (plain == Overlap.Unsure && (!NarrowPhase.MprEpa(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+                out _, out _, out _, out float depth, float.MaxValue) || depth < 0f)) return true;
         JVector pointA = bodyA.Position, pointB = bodyB.Position, normal = JVector.Zero;
         world.SeePair(ca, cb, true, true, pointA, pointB, normal, bodyA, bodyB, NarrowPhaseFilter.Rank(shapeA, shapeB));
         return true;
