@@ -145,6 +145,7 @@ public static class GameLauncher
             if (cl.Has(option) && !cl.Has("--validate-levels")) throw new UsageException($"option '{option}' goes with --validate-levels");
         bool bot = BotRun.Wanted(cl);
         if (bot) Log.ToConsole = false; // the bot's lines are the output
+        using var earlyWorkers = BotRun.StartWorkersEarly(cl);
 
         using var scratch = bot && !cl.Has("--data-dir") ? ScratchDataFolder.Create() : null;
         if (scratch is not null)

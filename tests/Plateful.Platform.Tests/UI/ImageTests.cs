@@ -190,6 +190,59 @@ public class SpriteTests
         Assert.Same(got[0], SpriteFactory.Cached(name, Paint));
     }
 
+    [Fact]
+    public void A_deferred_picture_is_painted_once_when_first_looked_at_and_then_reads_as_painted()
+    {
+        int painted = 0;
+        var sprite = Sprite.Deferred("later", () =>
+        {
+            Interlocked.Increment(ref painted);
+            Thread.Sleep(20); // the others look while it is being painted
+            return Sprite.Create("later", 2, 1, [10, 20, 30, 255, 40, 50, 60, 128], new Vector4(1, 0, 0, 0), pixelsPerUnit: 2f);
+        });
+
+        Assert.Equal("later", sprite.name);
+        Assert.False(sprite.IsPainted);
+        Assert.Equal(0, painted);
+        using var start = new Barrier(4);
+        var widths = Enumerable.Range(0, 4).Select(_ => Task.Run(() => { start.SignalAndWait(); return sprite.width; })).ToArray();
+
+        Assert.All(widths, w => Assert.Equal(2, w.Result));
+        Assert.Equal(1, painted);
+        Assert.True(sprite.IsPainted);
+        Assert.Equal((1, new Vector4(1, 0, 0, 0), 2f), (sprite.height, sprite.border, sprite.pixelsPerUnit));
+        Assert.Equal(Color.FromBytes(40, 50, 60, 128), sprite.GetPixel(1, 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cached_picture_is_painted_when_asked_for_or_on_first_look_as_the_run_says(bool onFirstLook)
+    {
+        int painted = 0;
+        var name = "test-" + Guid.NewGuid().ToString("N");
+        Sprite Paint()
+        {
+            painted++;
+            return Sprite.Create(name, 1, 1, [255, 255, 255, 255]);
+        }
+        bool before = SpriteFactory.PaintOnFirstLook;
+        try
+        {
+            SpriteFactory.PaintOnFirstLook = onFirstLook;
+            var sprite = SpriteFactory.Cached(name, Paint);
+
+            Assert.Equal(onFirstLook ? 0 : 1, painted);
+            Assert.Equal(1, sprite.width);
+            Assert.Equal(1, painted);
+            Assert.Same(sprite, SpriteFactory.Cached(name, Paint));
+        }
+        finally
+        {
+            SpriteFactory.PaintOnFirstLook = before;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Names))]
     public void Each_picture_is_solid_in_the_middle_and_clear_at_the_corners(string name)

@@ -139,6 +139,57 @@ public sealed class BotTests
         Assert.Contains("2 of 3 levels failed: test-1, test-2", output.ToString());
     }
 
+    /// <summary>Plays one level once and keeps its result; the stall rule is the run's to set.</summary>
+    sealed class OneLevel(GameContent content, float? stallSeconds) : AutoplayPlan(content)
+    {
+        public LevelResult? Result;
+
+        protected override bool LevelDone(LevelResult result)
+        {
+            Result = result;
+            Application.Quit();
+            return false;
+        }
+
+        public OneLevel Init()
+        {
+            StallSeconds = stallSeconds;
+            return this;
+        }
+    }
+
+    [Theory]
+    [InlineData(30f, "stuck: nothing left to pour")]
+    [InlineData(null, "not finished within 40 game seconds")]
+    public void A_try_that_may_stop_early_stops_once_every_piece_has_come_to_rest_outside_the_goals(float? stall, string problem)
+    {
+        using var folder = new ContentFolder();
+        // A lid over the bowl: the pool's 20 pieces all come to rest on it, and none is ever poured again.
+        folder.Write("levels/test.json", """
+            { "groupName": "Beans", "icon": "icon-bean", "food": "bean",
+              "levels": [{ "id": "lidded", "targetFill": 10, "poolSize": 20,
+                "parts": [{ "shape": { "kind": "box", "size": [7, 0.1, 7] }, "position": [0, 2, 0] }],
+                "goals": [{ "container": [{ "shape": { "kind": "bowl", "radius": 1, "height": 0.5 } }],
+                            "trigger": { "shape": "cylinder", "radius": 0.8, "height": 0.5, "center": [0, 0.25, 0] } }] }] }
+            """);
+        // Beans that stop dead where they land, so that none rolls off the lid to be poured again.
+        folder.Edit("foods/bean.json", "\"behaviours\": { \"bounceEffector\": {} },", "\"behaviours\": { \"particlePhysicsEffector\": { \"killVelocityOnLand\": true } },");
+        var content = GameContent.Load(folder.Root);
+        using var session = new GameSession(content);
+        GameSession.StorePosition(0, 0);
+        var plan = new OneLevel(content, stall) { LevelBudgetSeconds = 40f }.Init();
+        AutoplayRun.Attach(plan);
+        SceneManager.LoadScene(LevelManager.GameSceneName);
+        session.Host.Run(50 * 60);
+
+        var result = Assert.IsType<LevelResult>(plan.Result);
+        Assert.False(result.Completed);
+        Assert.StartsWith(problem, result.Problem);
+        Assert.True(result.GaveUp);
+        // The empty pool is seen within a couple of seconds of the last piece coming to rest, long before the stall rule.
+        if (stall is not null) Assert.InRange(result.Seconds, 1f, 15f);
+    }
+
     /// <summary>Runs the game's command line in this process (shipped assets unless a folder is given).</summary>
     static (int code, string output, string errors) Launch(params string[] args)
     {

@@ -132,6 +132,109 @@ public sealed class ValidateWorkersTests : IDisposable
     }
 
     [Fact]
+    public void Workers_started_side_by_side_each_get_a_number_of_their_own()
+    {
+        using var content = new ContentFolder();
+        var game = GameContent.Load(content.Root);
+        var levels = game.AllLevels().ToList();
+        var numbers = new System.Collections.Concurrent.ConcurrentBag<int>();
+        using var together = new Barrier(levels.Count);
+        ProcessStartInfo Answering(int number)
+        {
+            numbers.Add(number);
+            together.SignalAndWait(TimeSpan.FromSeconds(10)); // every slot asks for its worker at the same moment
+            var info = new ProcessStartInfo("/bin/sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"while read id; do echo \"{ValidationWorkers.DoneMarker} $id passed\"; done");
+            return info;
+        }
+
+        int code = new ValidationWorkers(game, levels, jobs: levels.Count, Answering, new StringWriter(), new StringWriter()).Run();
+
+        Assert.Equal(0, code);
+        // A worker's number names its data folder: two workers on one folder would refuse to start.
+        Assert.Equal(Enumerable.Range(1, levels.Count), numbers.Order());
+    }
+
+    [Fact]
+    public void Workers_started_ahead_take_the_first_levels_and_the_ones_left_over_are_sent_away()
+    {
+        using var content = new ContentFolder();
+        var game = GameContent.Load(content.Root);
+        var levels = game.AllLevels().Take(2).ToList();
+        var processes = new System.Collections.Concurrent.ConcurrentDictionary<int, string>();
+        // Each stand-in says which worker it is in its answers, and leaves a mark when its input ends.
+        ProcessStartInfo Numbered(int number)
+        {
+            var mark = Path.Combine(folder, $"ended-{number}");
+            processes[number] = mark;
+            var info = new ProcessStartInfo("/bin/sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"while read id; do echo \"worker {number} played $id\"; echo \"{ValidationWorkers.DoneMarker} $id passed\"; done; touch '{mark}'");
+            return info;
+        }
+        Directory.CreateDirectory(folder);
+        var output = new StringWriter();
+
+        int code;
+        using (var launcher = new ValidationWorkers.Launcher(Numbered, new StringWriter()))
+        {
+            launcher.StartAhead(4);
+            code = new ValidationWorkers(game, levels, jobs: 2, launcher, output, new StringWriter()).Run();
+        }
+
+        Assert.Equal(0, code);
+        var played = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("worker ")).ToList();
+        Assert.Equal(2, played.Count);
+        // Only workers started ahead played, and no more were started.
+        Assert.All(played, l => Assert.Matches("^worker [1-4] played test-", l));
+        Assert.Equal([1, 2, 3, 4], processes.Keys.Order());
+        Assert.All(processes.Values, mark => Assert.True(File.Exists(mark), $"{mark}: a worker was not sent away"));
+    }
+
+    [Fact]
+    public void The_levels_recorded_longest_go_out_first_and_each_level_records_the_time_its_worker_gave()
+    {
+        using var content = new ContentFolder();
+        var game = GameContent.Load(content.Root);
+        var levels = game.AllLevels().ToList();
+        Directory.CreateDirectory(folder);
+        var order = Path.Combine(folder, "order");
+        // One worker, so the ids arrive in the order handed out; it says each level took as many seconds as its id's length.
+        ProcessStartInfo Recording(int _)
+        {
+            var info = new ProcessStartInfo("/bin/sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"while read id; do echo $id >> '{order}'; echo \"{ValidationWorkers.DoneMarker} $id passed in ${{#id}} s\"; done");
+            return info;
+        }
+        // test-1 has the smallest pool but the longest record; test-bonus (the biggest pool) has none.
+        var recorded = new Dictionary<string, double> { ["test-1"] = 9.5, ["test-2"] = 0.5 };
+
+        var run = new ValidationWorkers(game, levels, jobs: 1, Recording, new StringWriter(), new StringWriter()) { RecordedSeconds = recorded };
+        Assert.Equal(0, run.Run());
+
+        // test-bonus counts at the median rate of the recorded ones (test-2's 0.5 s over 80 pieces, so about 1 s for 150).
+        Assert.Equal(["test-1", "test-bonus", "test-2"], File.ReadAllLines(order));
+        Assert.Equal(new Dictionary<string, double> { ["test-1"] = 6, ["test-2"] = 6, ["test-bonus"] = 10 }, run.TakenSeconds);
+    }
+
+    [Fact]
+    public void Recorded_level_times_survive_a_round_trip_and_a_broken_record_reads_as_none()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "times.tsv");
+        Assert.Empty(LevelTimes.Read(path));
+
+        LevelTimes.Record(path, new Dictionary<string, double> { ["a"] = 1.25, ["b"] = 3 });
+        LevelTimes.Record(path, new Dictionary<string, double> { ["b"] = 2.5 });
+        Assert.Equal(new Dictionary<string, double> { ["a"] = 1.25, ["b"] = 2.5 }, LevelTimes.Read(path));
+
+        File.WriteAllText(path, "a\t1.5\nno tab here\nb\tsoon\nc\t-1\n\t2\nd\tNaN\n");
+        Assert.Equal(new Dictionary<string, double> { ["a"] = 1.5 }, LevelTimes.Read(path));
+    }
+
+    [Fact]
     public void A_worker_that_crashes_or_hangs_fails_its_level_with_the_reason_and_the_others_are_played()
     {
         using var content = new ContentFolder();
@@ -139,7 +242,7 @@ public sealed class ValidateWorkersTests : IDisposable
         var levels = game.AllLevels().ToList();
         var output = new StringWriter();
         var started = 0;
-        var workers = new ValidationWorkers(game, levels, jobs: 1, () => { started++; return StandInWorker(); }, output, new StringWriter())
+        var workers = new ValidationWorkers(game, levels, jobs: 1, _ => { started++; return StandInWorker(); }, output, new StringWriter())
         {
             LevelTimeout = TimeSpan.FromSeconds(2),
         };

@@ -59,7 +59,17 @@ public static class SpriteFactory
     /// thread asks (painting touches nothing else; the picture reaches the GPU on its first draw in the window).
     /// </summary>
     public static Sprite Cached(string name, Func<Sprite> paint) =>
-        cache.GetOrAdd(name, static (_, p) => new Lazy<Sprite>(p, LazyThreadSafetyMode.ExecutionAndPublication), paint).Value;
+        cache.GetOrAdd(name, static (n, p) => new Lazy<Sprite>(() => Painted(n, p), LazyThreadSafetyMode.ExecutionAndPublication), paint).Value;
+
+    /// <summary>
+    /// Paint pictures only once something looks at them (<see cref="Sprite.Deferred"/>): set by runs without a
+    /// window, where only a test reading pixels ever does. A window start paints as soon as a picture is asked for,
+    /// so that it can paint ahead on a worker thread.
+    /// </summary>
+    public static bool PaintOnFirstLook { get; set; }
+
+    /// <summary>The picture <paramref name="paint"/> makes: now, or on first look (<see cref="PaintOnFirstLook"/>).</summary>
+    public static Sprite Painted(string name, Func<Sprite> paint) => PaintOnFirstLook ? Sprite.Deferred(name, paint) : paint();
 
     /// <summary>A sprite of the canvas's pixels (<paramref name="border"/>: the sliced border, in pixels).</summary>
     public static Sprite Make(string name, PixelCanvas k, Vector4 border = default) =>

@@ -177,6 +177,11 @@ public sealed class AutoPlayer : Component
             Report(completed: false, $"stuck: the count stayed at most {bestCount} for {stall:0} game seconds; {Diagnosis()}", gaveUp: true);
             return;
         }
+        if (completedAt < 0f && phase == Phase.Play && Plan!.StallSeconds is not null && OutOfFood(now))
+        {
+            Report(completed: false, $"stuck: nothing left to pour, every piece rests outside the goals or in them; {Diagnosis()}", gaveUp: true);
+            return;
+        }
 
         switch (phase)
         {
@@ -223,11 +228,12 @@ public sealed class AutoPlayer : Component
         completedAt = -1f;
         pieces = 0;
         (bestCount, bestSince) = (0, levelStart);
+        (outOfFoodSince, outOfFoodCheckedAt) = (-1f, float.MinValue);
         aim = null;
         phase = Phase.Look;
         live.OnLevelComplete += OnLevelComplete;
         float dropHeight = DropPoint().Y;
-        spots = new DropSpots(placed, live.LevelSpawnPosition, dropHeight);
+        spots = new DropSpots(placed, live.LevelSpawnPosition, dropHeight, spout != null ? spout.spawnRadius : 0f);
         WatchPool();
     }
 
@@ -394,6 +400,28 @@ public sealed class AutoPlayer : Component
         abandoning = true;
         try { Abandon($"threw {e.GetType().Name}: {e.Message}"); }
         finally { abandoning = false; }
+    }
+
+    /// <summary>Game seconds the pool must stay empty, with no piece in the air, before a try that may stop early stops.</summary>
+    const float OutOfFoodSeconds = 1f;
+
+    float outOfFoodSince = -1f, outOfFoodCheckedAt = float.MinValue;
+
+    /// <summary>
+    /// The spout has had nothing to pour for <see cref="OutOfFoodSeconds"/>: no piece is unused or waiting to be poured
+    /// again, and every piece has come to rest in a goal or outside every goal (say jammed on a slide), so the count
+    /// cannot rise any more. Looked at twice a game second.
+    /// </summary>
+    bool OutOfFood(float now)
+    {
+        if (now - outOfFoodCheckedAt < 0.5f) return outOfFoodSince >= 0f && now - outOfFoodSince >= OutOfFoodSeconds;
+        outOfFoodCheckedAt = now;
+        bool empty = watched.Length > 0;
+        foreach (var p in watched)
+            if (p == null || !p.gameObject.activeInHierarchy || p.isRecycled || (!p.inGoal && !p.isAsleep)) { empty = false; break; }
+        if (!empty) outOfFoodSince = -1f;
+        else if (outOfFoodSince < 0f) outOfFoodSince = now;
+        return empty && now - outOfFoodSince >= OutOfFoodSeconds;
     }
 
     /// <summary>Where the level's food is and how full its goals are, for a level the bot could not finish.</summary>

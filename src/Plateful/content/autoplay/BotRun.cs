@@ -25,6 +25,9 @@ public static class BotRun
         // The bot's lines are the output; the log file still gets everything, and problems still reach stderr.
         Log.ToConsole = false;
         Log.LineWritten += EchoProblems;
+        // Nothing draws the interface without a window: its pictures are painted only if something reads them.
+        bool painting = Plateful.Platform.UI.SpriteFactory.PaintOnFirstLook;
+        if (cl.Has("--headless")) Plateful.Platform.UI.SpriteFactory.PaintOnFirstLook = true;
         try
         {
             if (BoardBotRun.Wanted(cl)) return BoardBotRun.Run(cl);
@@ -45,6 +48,7 @@ public static class BotRun
         finally
         {
             Log.LineWritten -= EchoProblems;
+            Plateful.Platform.UI.SpriteFactory.PaintOnFirstLook = painting;
         }
     }
 
@@ -66,23 +70,65 @@ public static class BotRun
         if (jobs < 1) throw new UsageException("option '--jobs' needs a number of processes of 1 or more");
         if (jobs > 1 && levels.Count > 1 && frames is null)
         {
-            // The workers' data folders, removed with the run.
-            var folders = Directory.CreateTempSubdirectory("plateful-validate-workers-");
-            try
-            {
-                int n = 0;
-                return new ValidationWorkers(content, levels, jobs, () => WorkerCommand(cl, Path.Combine(folders.FullName, $"{++n}")), Console.Out, Console.Error).Run();
-            }
-            finally
-            {
-                try { folders.Delete(recursive: true); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove the workers' data folders ({folders.FullName}): {e.Message}"); }
-            }
+            using var workers = early ?? new WorkerRun(cl);
+            early = null;
+            var run = new ValidationWorkers(content, levels, jobs, workers.Launcher, Console.Out, Console.Error) { RecordedSeconds = LevelTimes.Read(LevelTimes.DefaultPath) };
+            int code = run.Run();
+            LevelTimes.Record(LevelTimes.DefaultPath, run.TakenSeconds);
+            return code;
         }
         var validator = new LevelValidator(content, Console.Out, levels);
         validator.Start();
         RunThroughCrashes(new HeadlessHost(frameTime: HeadlessFrameTime), frames, validator);
         return Finish(validator);
+    }
+
+    static WorkerRun? early;
+
+    /// <summary>
+    /// A shared <c>--validate-levels</c> run starts its workers before this process reads the content, so that
+    /// they start up while it does (null for every other run). Disposing it sends away the workers no level went to.
+    /// </summary>
+    public static IDisposable? StartWorkersEarly(CommandLine cl)
+    {
+        if (!cl.Has("--validate-levels") || cl.Has(WorkerFlag) || cl.Has("--frames")) return null;
+        if (Get(() => cl.GetInt("--jobs", ValidationWorkers.DefaultJobs)) is not int jobs || jobs <= 1) return null;
+        if (cl.Get("--only") is { } only) jobs = Math.Min(jobs, only.Split(',', StringSplitOptions.RemoveEmptyEntries).Length);
+        if (jobs <= 1) return null;
+        early = new WorkerRun(cl);
+        early.Launcher.StartAhead(jobs);
+        return early;
+
+        // A bad value is the run's own usage error, reported once the content is read.
+        static int? Get(Func<int> read)
+        {
+            try { return read(); }
+            catch (UsageException) { return null; }
+        }
+    }
+
+    /// <summary>The workers of one shared run and their data folders, removed with it.</summary>
+    sealed class WorkerRun : IDisposable
+    {
+        readonly DirectoryInfo folders = Directory.CreateTempSubdirectory("plateful-validate-workers-");
+
+        public WorkerRun(CommandLine cl) =>
+            // Each worker its own data folder: two copies of the game never share one.
+            Launcher = new ValidationWorkers.Launcher(n => WorkerCommand(cl, Path.Combine(folders.FullName, $"{n}")), Console.Error);
+
+        public ValidationWorkers.Launcher Launcher { get; }
+
+        bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            Launcher.Dispose();
+            if (ReferenceEquals(early, this)) early = null;
+            try { folders.Delete(recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove the workers' data folders ({folders.FullName}): {e.Message}"); }
+        }
     }
 
     /// <summary>The option that makes the game a worker of a shared <c>--validate-levels</c> run.</summary>

@@ -36,13 +36,19 @@ public sealed class DropSpots
     }
 
     readonly List<Spot> spots = new();
+    readonly float spread;
     readonly List<(Goal goal, Transform volume, Vector3 last, Vector3 velocity)> moving = new();
 
     public IReadOnlyList<Spot> All => spots;
 
-    /// <summary>Finds the spots of a placed level; <paramref name="dropHeight"/> is where food leaves the spout.</summary>
-    public DropSpots(ParticleFillLevel level, Vector3 centre, float dropHeight)
+    /// <summary>
+    /// Finds the spots of a placed level; <paramref name="dropHeight"/> is where food leaves the spout and
+    /// <paramref name="spread"/> how far across the table a piece may leave it from the spout's middle (half
+    /// that along the table's depth, as the spout drops them).
+    /// </summary>
+    public DropSpots(ParticleFillLevel level, Vector3 centre, float dropHeight, float spread = 0f)
     {
+        this.spread = MathF.Max(0f, spread);
         var goals = level.particleGoals;
         foreach (var goal in goals)
         {
@@ -55,14 +61,14 @@ public sealed class DropSpots
                 spots.Add(new Spot { point = Flat(at, dropHeight), goal = goal, follows = true, prior = 0.85f });
                 continue;
             }
-            var (hit, prior) = Trace(Flat(at, dropHeight));
-            spots.Add(new Spot { point = Flat(at, dropHeight), goal = hit ?? goal, prior = hit is null ? 0.1f : prior });
+            var (hit, prior) = TraceSpread(Flat(at, dropHeight));
+            spots.Add(new Spot { point = Flat(at, dropHeight), goal = hit ?? goal, prior = hit is null ? MathF.Min(0.1f, prior) : prior });
         }
         for (float x = SpoutLeft; x <= SpoutRight + 1e-3f; x += GridStep)
             for (float z = SpoutNear; z <= SpoutFar + 1e-3f; z += GridStep)
             {
                 var p = new Vector3(centre.X + x, dropHeight, centre.Z + z);
-                var (hit, prior) = Trace(p);
+                var (hit, prior) = TraceSpread(p);
                 // A moving goal is only below this spot now and then.
                 if (hit != null && hit.GetComponentInParent<LevelMovement>() != null) prior *= 0.15f;
                 spots.Add(new Spot { point = p, goal = hit, prior = prior });
@@ -122,6 +128,33 @@ public sealed class DropSpots
             if (score > bestScore) { bestScore = score; best = s; }
         }
         return best;
+    }
+
+    /// <summary>Where the spout's pieces fall across its drop area: both sides and the four corners between (and the middle).</summary>
+    static readonly Vector2[] SpreadSamples =
+    [
+        new(-1f, 0f), new(1f, 0f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f),
+    ];
+
+    /// <summary>
+    /// The first guess for pouring at <paramref name="from"/>: what food dropped at the middle does, raised to the
+    /// mean over the whole drop area when that is better. Beside a roof's edge or a bowl's rim the middle may miss
+    /// while part of the pour still falls past the edge into a goal; that part counts, and the goal it reaches.
+    /// </summary>
+    (Goal? goal, float prior) TraceSpread(Vector3 from)
+    {
+        var middle = Trace(from);
+        if (spread <= 0f) return middle;
+        float sum = middle.prior;
+        Goal? reached = middle.goal;
+        foreach (var s in SpreadSamples)
+        {
+            var (hit, prior) = Trace(from + new Vector3(s.X * spread, 0f, s.Y * spread * 0.5f));
+            sum += prior;
+            reached ??= hit;
+        }
+        float mean = sum / (SpreadSamples.Length + 1);
+        return mean > middle.prior ? (reached, mean) : middle;
     }
 
     /// <summary>

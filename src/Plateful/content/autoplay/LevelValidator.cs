@@ -27,6 +27,7 @@ public sealed class LevelValidator : AutoplayPlan
     AutoPlayer? bot;
     string scratch = "";
     int attempt;
+    long levelStarted;
 
     /// <summary>Plays <paramref name="levels"/> (every level of the content when null) in one process.</summary>
     public LevelValidator(GameContent content, TextWriter output, IEnumerable<PlayableLevel>? levels = null)
@@ -170,7 +171,8 @@ public sealed class LevelValidator : AutoplayPlan
         foreach (var line in Lines(checkedResult)) output.WriteLine(line);
         if (IsWorker)
         {
-            output.WriteLine($"{ValidationWorkers.DoneMarker} {level.Level.Id} {(Passed(checkedResult) ? "passed" : "failed")}");
+            var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(levelStarted).TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+            output.WriteLine($"{ValidationWorkers.DoneMarker} {level.Level.Id} {(Passed(checkedResult) ? "passed" : "failed")} in {seconds} s");
             output.Flush();
         }
         if (LoadNext()) return true;
@@ -210,6 +212,7 @@ public sealed class LevelValidator : AutoplayPlan
             return false;
         }
         played.Add(level);
+        levelStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Load(level, 1);
         return true;
     }

@@ -6,7 +6,7 @@ namespace Plateful.Content.Autoplay;
 
 /// <summary>
 /// <c>--validate-levels</c> shared among worker processes (the game itself with <c>--validate-worker</c>): each
-/// worker is sent one level id at a time, the largest levels first, and answers with the level's lines and
+/// worker is sent one level id at a time, the longest levels first (<see cref="RecordedSeconds"/>), and answers with the level's lines and
 /// <see cref="DoneMarker"/>; the next id goes to whichever worker is free. The lines are printed in the order of
 /// the content, then the one summary line. Each level plays as in a fresh run (<see cref="LevelValidator"/>), so
 /// the lines are the same however the levels were shared out. A worker that ends or stays silent for
@@ -15,7 +15,10 @@ namespace Plateful.Content.Autoplay;
 /// </summary>
 public sealed class ValidationWorkers
 {
-    /// <summary>Starts a worker's line that ends a level's answer: "validate-worker: done ID passed|failed".</summary>
+    /// <summary>
+    /// Starts a worker's line that ends a level's answer: "validate-worker: done ID passed|failed", and after it
+    /// " in S s" when the worker says how many wall seconds the level took it.
+    /// </summary>
     public const string DoneMarker = "validate-worker: done";
 
     /// <summary>
@@ -26,31 +29,44 @@ public sealed class ValidationWorkers
 
     readonly IReadOnlyList<PlayableLevel> levels;
     readonly IReadOnlyDictionary<string, int> numbers;
-    readonly Func<ProcessStartInfo> startWorker;
+    readonly Launcher launcher;
     readonly TextWriter output;
-    readonly TextWriter errors;
     readonly int jobs;
     readonly string?[][] answers;
     readonly bool[] passed;
-    readonly Queue<int> pending;
+    Queue<int> pending = new();
+    readonly Dictionary<string, double> taken = new(StringComparer.Ordinal);
     readonly object gate = new();
     int printed;
 
     /// <param name="levels">The levels of <paramref name="content"/> to play, in its order (the order of the lines).</param>
-    /// <param name="startWorker">The command of one worker; it reads level ids on its standard input.</param>
-    public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Func<ProcessStartInfo> startWorker, TextWriter output, TextWriter errors)
+    /// <param name="startWorker">
+    /// The command of one worker, given the worker's number in this run (1, 2, … however many are started, each once,
+    /// from whichever slot starts it); the worker reads level ids on its standard input.
+    /// </param>
+    public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Func<int, ProcessStartInfo> startWorker, TextWriter output, TextWriter errors)
+        : this(content, levels, jobs, new Launcher(startWorker, errors), output, errors) { }
+
+    /// <param name="launcher">Starts the workers; it may have started some already (<see cref="Launcher.StartAhead"/>).</param>
+    public ValidationWorkers(GameContent content, IReadOnlyList<PlayableLevel> levels, int jobs, Launcher launcher, TextWriter output, TextWriter errors)
     {
         this.levels = levels;
         numbers = LevelValidator.Numbers(content);
         this.jobs = Math.Clamp(jobs, 1, Math.Max(1, levels.Count));
-        this.startWorker = startWorker;
+        this.launcher = launcher;
         this.output = output;
-        this.errors = errors;
         answers = new string?[levels.Count][];
         passed = new bool[levels.Count];
-        // The biggest pools first, so that a long level does not start last and keep the others waiting.
-        pending = new Queue<int>(Enumerable.Range(0, levels.Count).OrderByDescending(i => levels[i].Level.PoolSize).ThenBy(i => i));
     }
+
+    /// <summary>
+    /// Wall seconds the levels took in an earlier run (<see cref="LevelTimes"/>): the longest are handed out first, so
+    /// that a long level does not start last and keep the others waiting. Without a record, the biggest pools go first.
+    /// </summary>
+    public IReadOnlyDictionary<string, double> RecordedSeconds { get; init; } = new Dictionary<string, double>();
+
+    /// <summary>After <see cref="Run"/>: the wall seconds each level took in its worker (levels whose worker was lost are left out).</summary>
+    public IReadOnlyDictionary<string, double> TakenSeconds => taken;
 
     /// <summary>Wall time a worker may take over one level before it is taken for hung and stopped.</summary>
     public TimeSpan LevelTimeout { get; init; } = TimeSpan.FromMinutes(5);
@@ -61,6 +77,7 @@ public sealed class ValidationWorkers
     /// <summary>Plays every level; returns the exit code (0 when every level passed).</summary>
     public int Run()
     {
+        pending = new Queue<int>(LevelTimes.LongestFirst(levels, RecordedSeconds));
         var slots = Enumerable.Range(0, jobs).Select(_ => Task.Run(Serve)).ToArray();
         Task.WaitAll(slots);
         var failed = Enumerable.Range(0, levels.Count).Where(i => !passed[i]).Select(i => levels[i].Level.Id).ToList();
@@ -78,14 +95,17 @@ public sealed class ValidationWorkers
             while (Take() is { } i)
             {
                 string? startProblem = null;
-                try { worker ??= Worker.Start(startWorker(), errors); }
+                try { worker ??= launcher.Next(); }
                 catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
                 {
                     startProblem = $"the worker process could not be started: {e.Message}";
                 }
                 long started = Stopwatch.GetTimestamp();
                 var (lines, ok, problem) = worker is null ? ([], false, startProblem) : await worker.Play(levels[i].Level.Id, LevelTimeout);
-                Log.Info($"validate-levels: {levels[i].Level.Id} took {Stopwatch.GetElapsedTime(started).TotalSeconds:F2} wall seconds in a worker");
+                double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+                Log.Info($"validate-levels: {levels[i].Level.Id} took {seconds:F2} wall seconds in a worker");
+                // The level's own time when the worker says it: a worker's first level also waited for the worker to start.
+                if (problem is null) lock (gate) taken[levels[i].Level.Id] = worker?.LastSeconds ?? seconds;
                 if (problem is not null)
                 {
                     Log.Warning($"validate-levels: {levels[i].Level.Id}: {problem}");
@@ -130,8 +150,58 @@ public sealed class ValidationWorkers
         }
     }
 
+    /// <summary>
+    /// Starts the workers of one run, each with its number in the run (1, 2, …) whichever slot asks for it. A run can
+    /// have some started ahead, while this process is still reading the content: they start up side by side with it
+    /// and the first levels go to them. Those no slot took are sent away when the launcher is disposed.
+    /// </summary>
+    public sealed class Launcher : IDisposable
+    {
+        readonly Func<int, ProcessStartInfo> command;
+        readonly TextWriter errors;
+        readonly System.Collections.Concurrent.ConcurrentQueue<Task<Worker?>> ahead = new();
+        int started;
+
+        /// <param name="command">The command of the worker with this number; it reads level ids on its standard input.</param>
+        public Launcher(Func<int, ProcessStartInfo> command, TextWriter errors)
+        {
+            this.command = command;
+            this.errors = errors;
+        }
+
+        /// <summary>Starts <paramref name="count"/> workers now (on the thread pool; one that cannot start is started again when needed).</summary>
+        public void StartAhead(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int number = Interlocked.Increment(ref started);
+                ahead.Enqueue(Task.Run(() =>
+                {
+                    try { return Worker.Start(command(number), errors); }
+                    catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { return null; }
+                }));
+            }
+        }
+
+        /// <summary>A worker started ahead, or a new one.</summary>
+        internal Worker Next()
+        {
+            while (ahead.TryDequeue(out var early))
+                if (early.Result is { } worker) return worker;
+            return Worker.Start(command(Interlocked.Increment(ref started)), errors);
+        }
+
+        public void Dispose()
+        {
+            var unused = new List<Task>();
+            while (ahead.TryDequeue(out var early))
+                if (early.Result is { } worker) unused.Add(worker.Finish());
+            Task.WaitAll(unused);
+        }
+    }
+
     /// <summary>One running worker process.</summary>
-    sealed class Worker
+    internal sealed class Worker
     {
         readonly Process process;
         readonly TextWriter errors;
@@ -173,10 +243,27 @@ public sealed class ValidationWorkers
             lock (lastErrors) return lastErrors.Count == 0 ? "" : ": " + lastErrors[^1];
         }
 
+        /// <summary>The seconds the worker said its last level took (null when it did not say).</summary>
+        public double? LastSeconds => ownSeconds;
+
+        double? ownSeconds;
+
+        /// <summary>"ID passed" or "ID failed", with or without " in S s" (the level's own wall seconds in the worker) after it.</summary>
+        static bool Verdict(string rest, string id, string verdict, out double? seconds)
+        {
+            seconds = null;
+            var head = $"{id} {verdict}";
+            if (rest == head) return true;
+            if (!rest.StartsWith(head + " in ", StringComparison.Ordinal) || !rest.EndsWith(" s", StringComparison.Ordinal)) return false;
+            if (double.TryParse(rest[(head.Length + 4)..^2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) seconds = s;
+            return true;
+        }
+
         /// <summary>Sends one level id; returns the level's lines, whether it passed, and the problem when the worker was lost.</summary>
         public async Task<(List<string> lines, bool passed, string? problem)> Play(string id, TimeSpan timeout)
         {
             var lines = new List<string>();
+            ownSeconds = null;
             var deadline = Stopwatch.StartNew();
             try
             {
@@ -191,9 +278,9 @@ public sealed class ValidationWorkers
                     if (line.StartsWith(DoneMarker, StringComparison.Ordinal))
                     {
                         var rest = line[DoneMarker.Length..].Trim();
-                        if (rest == $"{id} passed") return (lines, true, null);
+                        if (Verdict(rest, id, "passed", out ownSeconds)) return (lines, true, null);
                         if (rest.StartsWith(id + " failed: ", StringComparison.Ordinal)) return (lines, false, "the worker: " + rest[(id.Length + 9)..]);
-                        if (rest == $"{id} failed") return (lines, false, null);
+                        if (Verdict(rest, id, "failed", out ownSeconds)) return (lines, false, null);
                         continue;
                     }
                     lines.Add(line);

@@ -74,7 +74,9 @@ internal static class IconSprites
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
-    static Sprite Paint(string name, Func<Vector2, float> shape)
+    static Sprite Paint(string name, Func<Vector2, float> shape) => SpriteFactory.Painted(name, () => PaintNow(name, shape));
+
+    static Sprite PaintNow(string name, Func<Vector2, float> shape)
     {
         var rgba = new byte[Size * Size * 4];
         for (int y = 0; y < Size; y++)

@@ -65,10 +65,10 @@ public static class RewardSprites
 
     public static Color Darker(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 
-    static Sprite Paint(string name, Action<PixelCanvas, Vector2, float> draw)
+    static Sprite Paint(string name, Action<PixelCanvas, Vector2, float> draw) => SpriteFactory.Painted(name, () =>
     {
         var k = new PixelCanvas(Size, Size);
         draw(k, k.Center, k.Size);
         return SpriteFactory.Make(name, k);
-    }
+    });
 }
