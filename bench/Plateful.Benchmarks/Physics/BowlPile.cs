@@ -64,6 +64,25 @@ internal static class BowlPile
         return bodies;
     }
 
+    /// <summary>Grains at the <see cref="StartPositions"/> (capsules as long as two balls, turned every way), each with a rigid body.</summary>
+    public static List<Plateful.Platform.Physics.Rigidbody> AddCapsules(int count)
+    {
+        var bodies = new List<Plateful.Platform.Physics.Rigidbody>();
+        var random = new Random(99);
+        int n = 0;
+        foreach (var p in StartPositions(count))
+        {
+            var go = new GameObject($"grain{n++}");
+            go.transform.SetPositionAndRotation(p, Quaternion.Normalize(new Quaternion(
+                (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f)));
+            bodies.Add(go.AddComponent<Plateful.Platform.Physics.Rigidbody>());
+            var capsule = go.AddComponent<Plateful.Platform.Physics.CapsuleCollider>();
+            capsule.radius = Radius * 0.5f;
+            capsule.height = Radius * 2f;
+        }
+        return bodies;
+    }
+
     /// <summary>Start positions: layers of a loose grid inside a cylinder of radius 1.2 above the bowl's floor.</summary>
     public static Vector3[] StartPositions(int count)
     {

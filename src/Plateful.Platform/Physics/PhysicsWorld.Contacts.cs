@@ -13,8 +13,9 @@ namespace Plateful.Platform.Physics;
 // one is dynamic) and did not find it: a body asleep inside a trigger is not tested, so it stays inside.
 // Switching a collider off, deactivating or destroying its object ends its pairs at once.
 // Jitter2 tests candidate pairs in the order of a set hashed with the process's random hash seed, so nothing
-// here may depend on the order in which contacts are reported: the pairs a step finds are sorted by their
-// colliders' ids, and of the contacts of one pair in one step the one between the oldest shapes is kept.
+// here may depend on the order in which contacts are reported: the pair list is kept in the order of the
+// colliders' ids (callbacks follow it), and of the contacts of one pair in one step the one between the
+// oldest shapes is kept.
 public sealed partial class PhysicsWorld
 {
     readonly BroadPhaseFilter broadFilter;
@@ -105,23 +106,26 @@ public sealed partial class PhysicsWorld
     /// <summary>After a step: ends pairs the step tested and did not find, then announces new ones.</summary>
     void UpdatePairs()
     {
-        int found = pairs.Count - pairsBeforeStep;
-        // Sorted as a span with a cached delegate: List.Sort with a comparer makes a new delegate every call.
-        if (found > 1) CollectionsMarshal.AsSpan(pairs).Slice(pairsBeforeStep, found).Sort(PairOrder.Compare);
+        MergeFoundPairs();
         if (awakeThroughStep == 0 && newPairs == 0 && !touchedPairs) return;
-        for (int i = 0; i < pairs.Count && awakeThroughStep > 0;)
+        if (awakeThroughStep > 0)
         {
-            var p = pairs[i];
-            // A swept body stops just short of the surface and closes the last gap a few steps later: a
-            // predicted pair waits that long, so its impact velocity is the one from before the sweep.
-            bool gone = p.touching ? p.lastSeen != stepIndex : stepIndex - p.lastSeen > PredictedContactSteps;
-            if (gone && WasTested(p))
+            int kept = 0;
+            for (int i = 0; i < pairs.Count; i++)
             {
-                if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
-                RemovePairAt(i);
-                continue;
+                var p = pairs[i];
+                // A swept body stops just short of the surface and closes the last gap a few steps later: a
+                // predicted pair waits that long, so its impact velocity is the one from before the sweep.
+                bool gone = p.touching ? p.lastSeen != stepIndex : stepIndex - p.lastSeen > PredictedContactSteps;
+                if (gone && WasTested(p))
+                {
+                    if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
+                    Release(p);
+                    continue;
+                }
+                pairs[kept++] = p;
             }
-            i++;
+            pairs.RemoveRange(kept, pairs.Count - kept);
         }
         if (newPairs == 0 && !touchedPairs) return;
         newPairs = 0;
@@ -133,6 +137,37 @@ public sealed partial class PhysicsWorld
             p.announced = true;
             QueueEvent(p.trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, p);
         }
+    }
+
+    /// <summary>Pairs set aside while the found ones are merged into the list.</summary>
+    readonly List<ContactPair> foundScratch = new();
+
+    /// <summary>
+    /// Sorts the pairs the step found by their colliders' ids and merges them into the others, so the whole
+    /// list stays in id order. The list's order is the order of the callbacks, and it must not depend on
+    /// anything but the pairs themselves: a sweep reports, besides the hit it keeps, the candidates it
+    /// looked at before it, in the order the broad phase's tree hands them over, and that order differs
+    /// between processes. Such an extra predicted pair changes nothing the game sees, as long as it does
+    /// not move the others (as a removal that swapped the last pair into the gap did).
+    /// </summary>
+    void MergeFoundPairs()
+    {
+        int found = pairs.Count - pairsBeforeStep;
+        if (found == 0) return;
+        // Sorted as a span with a cached delegate: List.Sort with a comparer makes a new delegate every call.
+        var span = CollectionsMarshal.AsSpan(pairs);
+        if (found > 1) span.Slice(pairsBeforeStep, found).Sort(PairOrder.Compare);
+        if (pairsBeforeStep == 0 || span[pairsBeforeStep - 1].key < span[pairsBeforeStep].key) return;
+        foundScratch.Clear();
+        for (int i = pairsBeforeStep; i < pairs.Count; i++) foundScratch.Add(pairs[i]);
+        // From the back: the larger of the two runs' last pairs goes last.
+        int older = pairsBeforeStep - 1, newer = found - 1, to = pairs.Count - 1;
+        while (newer >= 0)
+        {
+            if (older >= 0 && span[older].key > foundScratch[newer].key) span[to--] = span[older--];
+            else span[to--] = foundScratch[newer--];
+        }
+        foundScratch.Clear();
     }
 
     static bool WasTested(ContactPair p)
@@ -147,26 +182,24 @@ public sealed partial class PhysicsWorld
     void EndPairsOf(Collider c)
     {
         if (c.pairCount == 0) return;
-        for (int i = 0; i < pairs.Count;)
+        int kept = 0;
+        for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
-            if (ReferenceEquals(p.a, c) || ReferenceEquals(p.b, c))
+            if (c.pairCount > 0 && (ReferenceEquals(p.a, c) || ReferenceEquals(p.b, c)))
             {
                 if (p.trigger && p.announced) QueueEvent(PhysicsEventKind.TriggerExit, p);
-                RemovePairAt(i);
-                if (c.pairCount == 0) return;
+                Release(p);
                 continue;
             }
-            i++;
+            pairs[kept++] = p;
         }
+        pairs.RemoveRange(kept, pairs.Count - kept);
     }
 
-    void RemovePairAt(int i)
+    /// <summary>Removes a pair from the map and the colliders' counts (the caller drops it from the list).</summary>
+    void Release(ContactPair p)
     {
-        var p = pairs[i];
-        int last = pairs.Count - 1;
-        pairs[i] = pairs[last];
-        pairs.RemoveAt(last);
         pairMap.Remove(p.key);
         p.a.pairCount--;
         p.b.pairCount--;
@@ -316,8 +349,9 @@ internal struct PhysicsEvent
 }
 
 /// <summary>
-/// Drops pairs whose layers do not collide before Jitter tests them, works out ball contacts itself, and,
-/// when <see cref="PhysicsWorld.TriggersByOverlap"/> is on, answers trigger pairs with an overlap test: a
+/// Drops pairs whose layers do not collide before Jitter tests them, works out the contacts of balls and of
+/// two capsules itself, and, when <see cref="PhysicsWorld.TriggersByOverlap"/> is on (the default), answers
+/// trigger pairs with an overlap test: a
 /// trigger only needs to know whether a piece is inside, and Jitter's contact test measures the depth as
 /// well, which for a piece well inside a goal volume means a costly refinement (most of the narrow phase of
 /// a level, where every piece in a bowl sits inside its goal).
@@ -330,7 +364,8 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (!world.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
-        if (!ca.isTrigger && !cb.isTrigger) return !world.BallsDirect || !BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+        if (!ca.isTrigger && !cb.isTrigger)
+            return !world.DirectContacts || !(BallContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB) || CapsuleContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB));
         if (!world.TriggersByOverlap) return true;
         return !TestTrigger((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ca, cb);
     }
@@ -371,6 +406,71 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         return true;
     }
 
+    /// <summary>
+    /// Two capsules are worked out here (<see cref="CapsuleContacts"/>) and handed to Jitter like a ball's
+    /// contact; false leaves the pair to Jitter (other shapes, and swept bodies).
+    /// </summary>
+    bool CapsuleContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (shapeA is not CapsuleColliderShape capsuleA || shapeB is not CapsuleColliderShape capsuleB) return false;
+        if (shapeB.ShapeId < shapeA.ShapeId)
+        {
+            (shapeA, shapeB) = (shapeB, shapeA);
+            (capsuleA, capsuleB) = (capsuleB, capsuleA);
+        }
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
+        if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
+        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        // A capsule's core runs along its local up axis, half its length each way from the body's centre.
+        var axisA = JVector.Transform(JVector.UnitY, bodyA.Orientation) * (capsuleA.Length * 0.5f);
+        var axisB = JVector.Transform(JVector.UnitY, bodyB.Orientation) * (capsuleB.Length * 0.5f);
+        Span<JVector> pointsA = stackalloc JVector[2], pointsB = stackalloc JVector[2];
+        Span<float> depths = stackalloc float[2];
+        int n = CapsuleContacts.Contacts(bodyA.Position - axisA, bodyA.Position + axisA, capsuleA.Radius,
+            bodyB.Position - axisB, bodyB.Position + axisB, capsuleB.Radius, pointsA, pointsB, out var normal, depths);
+        for (int i = 0; i < n; i++)
+        {
+            JVector pa = pointsA[i], pb = pointsB[i], nn = normal;
+            float depth = depths[i];
+            if (!world.Narrow.Filter(shapeA, shapeB, ref pa, ref pb, ref nn, ref depth)) continue;
+            world.JitterWorld.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pa, pb, nn);
+        }
+        return true;
+    }
+
+    internal enum Overlap : byte { Unsure, Inside, Apart }
+
+    /// <summary>
+    /// Whether the other shape's box, taken as the ball around it, lies wholly inside or wholly outside a
+    /// cylinder trigger (a goal volume); anything else, and other trigger shapes, are left to the full test.
+    /// </summary>
+    internal static Overlap PlainOverlap(RigidBodyShape shapeA, Collider ca, RigidBodyShape shapeB, Collider cb)
+    {
+        var (trigger, other) = ca.isTrigger ? (shapeA, shapeB) : (shapeB, shapeA);
+        if ((ca.isTrigger ? cb : ca).isTrigger) return Overlap.Unsure;
+        var box = other.WorldBoundingBox;
+        var centre = (box.Min + box.Max) * 0.5f;
+        float reach = (box.Max - box.Min).Length() * 0.5f;
+        var body = trigger.RigidBody;
+        var local = JVector.ConjugatedTransform(centre - body.Position, body.Orientation);
+        CylinderShape cylinder;
+        if (trigger is CylinderColliderShape plainCylinder) cylinder = plainCylinder;
+        else if (trigger is OffsetColliderShape { OriginalShape: CylinderShape inner } offset)
+        {
+            cylinder = inner;
+            local = JVector.TransposedTransform(local - offset.Translation, offset.Transformation);
+        }
+        else return Overlap.Unsure;
+        float radial = MathF.Sqrt(local.X * local.X + local.Z * local.Z), up = MathF.Abs(local.Y), half = cylinder.Height * 0.5f;
+        // A margin for rounding: a piece just at the surface is the full test's to judge.
+        const float Margin = 1e-3f;
+        if (radial + reach < cylinder.Radius - Margin && up + reach < half - Margin) return Overlap.Inside;
+        if (radial - reach > cylinder.Radius + Margin || up - reach > half + Margin) return Overlap.Apart;
+        return Overlap.Unsure;
+    }
+
     /// <summary>Tests a trigger pair; false leaves it to Jitter (two sleeping bodies, which Jitter passes over).</summary>
     bool TestTrigger(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider ca, Collider cb)
     {
@@ -386,10 +486,13 @@ internal sealed class BroadPhaseFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (!bodyA.Data.IsActive && !bodyB.Data.IsActive) return false;
         // Nothing dynamic: Jitter would not test the pair either.
         if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        // A piece whose box lies well inside or well outside a goal's cylinder needs no test (most pieces in a bowl).
+        var plain = PlainOverlap(shapeA, ca, shapeB, cb);
+        if (plain == Overlap.Apart) return true;
         // Jitter's own test without its depth refinement (never asked for here): whether they overlap is the
         // same answer, and the test keeps no state from one pair to the next, so the order of pairs is free.
-        if (!NarrowPhase.MprEpa(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
-                out _, out _, out _, out float depth, float.MaxValue) || depth < 0f) return true;
+        if (plain == Overlap.Unsure && (!NarrowPhase.MprEpa(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+                out _, out _, out _, out float depth, float.MaxValue) || depth < 0f)) return true;
         JVector pointA = bodyA.Position, pointB = bodyB.Position, normal = JVector.Zero;
         world.SeePair(ca, cb, true, true, pointA, pointB, normal, bodyA, bodyB, NarrowPhaseFilter.Rank(shapeA, shapeB));
         return true;

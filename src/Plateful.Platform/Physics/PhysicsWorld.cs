@@ -121,18 +121,17 @@ public sealed partial class PhysicsWorld : IEngineModule
     }
 
     /// <summary>
-    /// Whether trigger pairs are answered by an overlap test in the broad phase instead of Jitter2's contact
-    /// test, which also measures how deep a piece is inside (about twice as fast for a pile inside a goal).
-    /// Off by default: with it on, the bot's lines of the later candy levels differ between two processes
-    /// with the same seed, for a reason not yet found; the goal pile benchmark measures it.
+    /// Whether trigger pairs are answered by an overlap test in the broad phase (the default) instead of
+    /// Jitter2's contact test, which also measures how deep a piece is inside: for a pile inside a goal that
+    /// refinement was about a quarter of a bot run. Off only to measure the difference (the goal pile benchmark).
     /// </summary>
-    internal bool TriggersByOverlap { get; set; }
+    internal bool TriggersByOverlap { get; set; } = true;
 
     /// <summary>
-    /// Whether the contacts of a ball with a ball or a box are worked out directly (the default) instead of by
-    /// Jitter2's general convex test; off only to measure the difference.
+    /// Whether the contacts of a ball with a ball or a box, and of two capsules, are worked out directly (the
+    /// default) instead of by Jitter2's general convex test; off only to measure the difference.
     /// </summary>
-    internal bool BallsDirect { get; set; } = true;
+    internal bool DirectContacts { get; set; } = true;
 
     /// <summary>Collider pairs currently touching or overlapping.</summary>
     public int ContactPairCount => pairs.Count;
@@ -202,8 +201,8 @@ public sealed partial class PhysicsWorld : IEngineModule
         quietTransforms = quietRequests = requestsCleared = -1;
         awakeBeforeStep = true;
         parallelAbove = int.MaxValue;
-        TriggersByOverlap = false;
-        BallsDirect = true;
+        TriggersByOverlap = true;
+        DirectContacts = true;
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         Array.Fill(layerMasks, uint.MaxValue);

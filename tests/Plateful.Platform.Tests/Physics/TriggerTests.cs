@@ -175,4 +175,35 @@ public class TriggerTests
         Assert.Equal(0.2f, s.Body.velocity.X, 3);
         Assert.Equal(0.5f, s.Ball.transform.position.Y, 4);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_callbacks_of_one_step_follow_the_colliders_order_after_a_pair_ended(bool byOverlap)
+    {
+        var scene = new PhysicsScene();
+        PhysicsWorld.Instance.TriggersByOverlap = byOverlap;
+        ContactLog.Lines.Clear();
+        PhysicsScene.Ground();
+        var goal = PhysicsScene.Trigger("Goal", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 1));
+        ContactLog.On(goal);
+        var balls = new[] { -0.6f, 0f, 0.6f }.Select((x, i) => PhysicsScene.Ball($"ball{i + 1}", new Vector3(x, 0.095f, 0))).ToArray();
+        scene.Step(30);
+        Assert.Equal(new[] { "Goal enter ball1", "Goal enter ball2", "Goal enter ball3" }, ContactLog.Lines);
+
+        // Each ball touches the ground and the goal from the first step. Ending the first ball's pairs once
+        // left the list out of order, and the order of the list is the order of the callbacks (which may draw
+        // from the game's random source).
+        GameObject.Destroy(balls[0]);
+        scene.Step(2);
+        ContactLog.Lines.Clear();
+        foreach (var ball in balls.Skip(1))
+        {
+            ball.transform.position += new Vector3(0, 0, 3f);
+            ball.GetComponent<Rigidbody>()!.WakeUp();
+        }
+        scene.Step(2);
+
+        Assert.Equal(new[] { "Goal exit ball2", "Goal exit ball3" }, ContactLog.Lines);
+    }
 }
