@@ -106,7 +106,17 @@ public static class GameLauncher
         window.FirstFrameShown += GameScenes.WaitForContent; // a broken content file ends the start here
         window.FirstFrameShown += () => AudioService.InitializeDevice(); // the loading screen is silent
         window.Closing += AudioService.Shutdown;
-        window.Run(frames, screenshot);
+        try
+        {
+            window.Run(frames, screenshot);
+        }
+        catch
+        {
+            // A start that failed before its first frame: the work begun for it on other threads ends here.
+            GameScenes.AbandonBackgroundRead();
+            LoadingScreenAhead.WaitUntilMade();
+            throw;
+        }
         GameScenes.WaitForContent(); // (a run too short to show a frame)
         foreach (var error in window.ScreenshotErrors) Console.Error.WriteLine($"plateful: {error}");
         return window.ScreenshotErrors.Count == 0 ? 0 : 1;

@@ -81,6 +81,17 @@ public static class GameScenes
         reading = null;
     }
 
+    /// <summary>
+    /// Waits for a background read that nobody will ask for (a window start that failed before its first frame), so
+    /// that it is not still reading when the game is started again in this process; its error is dropped.
+    /// </summary>
+    public static void AbandonBackgroundRead()
+    {
+        if (reading is not { } task) return;
+        reading = null;
+        try { task.Wait(); } catch (AggregateException) { }
+    }
+
     static void RegisterScenes()
     {
         SceneManager.Register(Loading, BuildLoading);

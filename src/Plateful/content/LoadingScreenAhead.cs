@@ -9,9 +9,19 @@ namespace Plateful.Content;
 /// </summary>
 public static class LoadingScreenAhead
 {
-    public static void Start() => Task.Run(() =>
+    static Task? making;
+
+    public static void Start() => making = Task.Run(() =>
     {
         _ = SpriteFactory.Circle;
         _ = Font.Default;
     });
+
+    /// <summary>Waits until what <see cref="Start"/> makes is made (a start that failed leaves nothing half made behind it).</summary>
+    public static void WaitUntilMade()
+    {
+        if (making is not { } task) return;
+        making = null;
+        try { task.Wait(); } catch (AggregateException) { }
+    }
 }

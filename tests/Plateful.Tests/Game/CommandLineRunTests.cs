@@ -192,7 +192,8 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.StartsWith("plateful: The preferences file cannot be opened", line);
         Assert.DoesNotContain("First frame shown", File.ReadAllText(Path.Combine(DataDir, StorageSession.LogFileName)));
         Directory.Delete(Path.Combine(DataDir, SqlitePreferences.FileName));
-        Assert.Equal(0, Run(["--frames", "2", "--data-dir", DataDir]).code);
+        var again = Run(["--frames", "2", "--data-dir", DataDir]);
+        Assert.True(again.code == 0, $"exit {again.code}: {again.errors}");
     }
 
     static void CopyFolder(string from, string to)
