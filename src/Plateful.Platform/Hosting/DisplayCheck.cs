@@ -11,9 +11,27 @@ public static class DisplayCheck
 {
     /// <summary>Why no window can be opened here, or null when a display is there (or the system always has one).</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, Directory.Exists, File.Exists,
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), X11Display.Answers);
 
-    internal static string? Problem(Func<string, string?> environment, Func<string, bool> directoryExists, Func<string, bool> fileExists, bool alwaysHasDisplay)
+    /// <summary>
+    /// <paramref name="xAnswers"/> tries to connect to an X display; a display that refuses is asked again a few
+    /// times (a busy virtual display can refuse a moment), since the window library would end the process on it.
+    /// </summary>
+    internal static string? Problem(Func<string, string?> environment, Func<string, bool> directoryExists, Func<string, bool> fileExists, bool alwaysHasDisplay,
+        Func<string, bool>? xAnswers = null, int xTries = 3)
+    {
+        var problem = SocketProblem(environment, directoryExists, fileExists, alwaysHasDisplay);
+        if (problem is not null || xAnswers is null || alwaysHasDisplay || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return problem;
+        var display = environment("DISPLAY")!;
+        for (int tried = 1; !xAnswers(display); tried++)
+        {
+            if (tried >= xTries) return $"the X server on display {display} does not accept a connection";
+            Thread.Sleep(100 * tried);
+        }
+        return null;
+    }
+
+    static string? SocketProblem(Func<string, string?> environment, Func<string, bool> directoryExists, Func<string, bool> fileExists, bool alwaysHasDisplay)
     {
         if (alwaysHasDisplay) return null;
         var wayland = environment("WAYLAND_DISPLAY");

@@ -88,7 +88,16 @@ public sealed class WindowHost
         // No multisampling: every frame is drawn into the view texture, which is not multisampled, and the window
         // only shows that texture (a multisampled window cost about 45 ms of start-up under a software GL).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        OpenGlLibrary.KeepLoaded();
         Raylib.InitWindow(placement.Width, placement.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // A display that refused the window for a moment (a busy virtual display) gets one more try.
+            Log.Warning("The window could not be opened; trying once more");
+            Raylib.CloseWindow();
+            Thread.Sleep(200);
+            Raylib.InitWindow(placement.Width, placement.Height, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             Application.isHeadless = true;

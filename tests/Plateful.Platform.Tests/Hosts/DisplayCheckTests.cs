@@ -22,4 +22,35 @@ public class DisplayCheckTests
         if (problem is null) Assert.Null(found);
         else Assert.Contains(problem, found);
     }
+
+    [Theory]
+    [InlineData(new[] { true }, null)]
+    [InlineData(new[] { false, false, true }, null)]
+    [InlineData(new[] { false, false, false }, "the X server on display :0 does not accept a connection")]
+    public void An_x_display_that_refuses_is_asked_again_and_then_named(bool[] answers, string? problem)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = ":0" };
+        int asked = 0;
+        string? found = DisplayCheck.Problem(name => env.GetValueOrDefault(name), dir => dir == "/tmp/.X11-unix",
+            file => file == "/tmp/.X11-unix/X0", alwaysHasDisplay: false, xAnswers: _ => answers[asked++], xTries: 3);
+        Assert.Equal(problem, found);
+        Assert.Equal(answers.Length, asked);
+    }
+
+    [Fact]
+    public void A_wayland_session_or_a_missing_socket_is_not_asked_over_x()
+    {
+        bool asked = false;
+        var wayland = new Dictionary<string, string?> { ["DISPLAY"] = ":0", ["WAYLAND_DISPLAY"] = "wayland-0" };
+        Assert.Null(DisplayCheck.Problem(name => wayland.GetValueOrDefault(name), _ => true, _ => true, false, _ => asked = true));
+        var noSocket = new Dictionary<string, string?> { ["DISPLAY"] = ":7" };
+        Assert.NotNull(DisplayCheck.Problem(name => noSocket.GetValueOrDefault(name), _ => true, _ => false, false, _ => asked = true));
+        Assert.False(asked);
+    }
+
+    [Fact]
+    public void A_display_number_no_server_has_does_not_answer()
+    {
+        Assert.False(X11Display.Answers(":4242"));
+    }
 }
