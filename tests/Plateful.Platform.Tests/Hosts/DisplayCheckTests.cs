@@ -48,6 +48,22 @@ public class DisplayCheckTests
         Assert.False(asked);
     }
 
+    [Theory]
+    [InlineData("0000000068721c5e: 00000002 00000000 00010000 0001 01 6118455 /tmp/.X11-unix/X99", ":99", false, true, false)]
+    [InlineData("0000000067440988: 00000002 00000000 00010000 0001 01 6118454 @/tmp/.X11-unix/X99", ":99.0", false, true, false)]
+    [InlineData("0000000068721c5e: 00000002 00000000 00010000 0001 01 6118455 /tmp/.X11-unix/X99", ":9", false, false, true)]
+    [InlineData("0000000068721c5e: 00000003 00000000 00000000 0001 03 6118460 /tmp/.X11-unix/X99", ":99", false, false, true)]
+    [InlineData("0000000068721c5e: 00000003 00000000 00000000 0001 03 6118460 /tmp/.X11-unix/X99", ":99", true, true, true)]
+    [InlineData("", "otherhost:0", false, true, false)]
+    public void A_local_display_answers_when_its_socket_is_listed_as_listening_or_takes_a_connection(
+        string socketLine, string display, bool connects, bool answers, bool connectTried)
+    {
+        string[] table = ["Num       RefCount Protocol Flags    Type St Inode Path", socketLine];
+        bool tried = false;
+        Assert.Equal(answers, X11Display.Answers(display, () => table, _ => { tried = true; return connects; }));
+        Assert.Equal(connectTried, tried);
+    }
+
     [Fact]
     public void A_display_number_no_server_has_does_not_answer()
     {
