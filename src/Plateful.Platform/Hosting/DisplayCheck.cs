@@ -38,13 +38,21 @@ public static class DisplayCheck
         if (!string.IsNullOrEmpty(wayland)) return null;
         var display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "there is no display to open a window on (DISPLAY is not set)";
-        // A local display ":N" or ":N.S" has its socket in /tmp/.X11-unix; a remote one (host:N) cannot be checked here.
-        if (display.StartsWith(':'))
-        {
-            var number = display[1..].Split('.')[0];
-            if (number.Length > 0 && number.All(char.IsAsciiDigit) && directoryExists("/tmp/.X11-unix") && !fileExists($"/tmp/.X11-unix/X{number}"))
-                return $"no X server answers on display {display}";
-        }
+        if (LocalSocket(display) is { } socket && directoryExists(SocketFolder) && !fileExists(socket))
+            return $"no X server answers on display {display}";
         return null;
+    }
+
+    const string SocketFolder = "/tmp/.X11-unix";
+
+    /// <summary>
+    /// The socket of a local display (":N" or ":N.S" has "/tmp/.X11-unix/XN"), or null for one that is not local
+    /// (host:N cannot be checked here).
+    /// </summary>
+    internal static string? LocalSocket(string display)
+    {
+        if (!display.StartsWith(':')) return null;
+        var number = display[1..].Split('.')[0];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? $"{SocketFolder}/X{number}" : null;
     }
 }

@@ -32,10 +32,7 @@ static partial class X11Display
 
     internal static bool Answers(string display, Func<IEnumerable<string>> socketTable, Func<string, bool> connects)
     {
-        if (!OperatingSystem.IsLinux() || !display.StartsWith(':')) return true;
-        var number = display[1..].Split('.')[0];
-        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return true;
-        var path = $"/tmp/.X11-unix/X{number}";
+        if (!OperatingSystem.IsLinux() || DisplayCheck.LocalSocket(display) is not { } path) return true;
         return Listed(path, socketTable) || connects(path);
     }
 
